@@ -1,0 +1,141 @@
+namespace Capsicor.Engine;
+
+/// <summary>A sound: mono samples from -1 to 1 at a sample rate.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        this.name = name;
+        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        SampleRate = sampleRate;
+    }
+
+    public string name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float length => Samples.Length / (float)SampleRate;
+
+    /// <summary>The backend's handle for the loaded sound, made on first play.</summary>
+    internal object? Loaded;
+
+    public override string ToString() => name;
+}
+
+/// <summary>Where sound goes: a real device, or nowhere.</summary>
+public interface IAudioBackend
+{
+    bool HasDevice { get; }
+
+    /// <summary>Starts <paramref name="clip"/> on voice <paramref name="voice"/> from its beginning.</summary>
+    void Play(int voice, AudioClip clip, bool loop, float volume);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    /// <summary>Called once a frame (restarts loops, feeds streams).</summary>
+    void Update();
+
+    void Shutdown();
+}
+
+/// <summary>The backend without a device: every call is safe and does nothing.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    public bool HasDevice => false;
+    public void Play(int voice, AudioClip clip, bool loop, float volume) { }
+    public void Stop(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public void Update() { }
+    public void Shutdown() { }
+}
+
+/// <summary>Hands out voices to audio sources and reports the play state the game reads.</summary>
+public sealed class AudioSystem
+{
+    private readonly World world;
+    private int nextVoice;
+
+    internal AudioSystem(World world, IAudioBackend backend)
+    {
+        this.world = world;
+        Backend = backend;
+    }
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>Master volume, 0 to 1, applied on top of every source's own.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    internal int NewVoice() => nextVoice++;
+
+    internal double Now => world.UnscaledTime;
+
+    internal void Update() => Backend.Update();
+}
+
+/// <summary>Plays one clip at a time on its object. <see cref="isPlaying"/> follows the clip's
+/// length and loop flag in real time, with or without a sound device.</summary>
+public sealed class AudioSource : Behaviour
+{
+    private int voice = -1;
+    private double startedAt;
+    private bool playing;
+    private float vol = 1f;
+
+    public AudioClip? clip { get; set; }
+    public bool loop { get; set; }
+    public bool playOnAwake { get; set; }
+
+    public float volume
+    {
+        get => vol;
+        set
+        {
+            vol = Math.Clamp(value, 0f, 1f);
+            if (playing && voice >= 0)
+                Audio.Backend.SetVolume(voice, vol * Audio.MasterVolume);
+        }
+    }
+
+    public bool isPlaying => playing && clip is not null && (loop || Audio.Now - startedAt < clip.length);
+
+    /// <summary>How far into the clip the source is, in seconds.</summary>
+    public float time => clip is null || !isPlaying ? 0f : (float)((Audio.Now - startedAt) % Math.Max(clip.length, 1e-6f));
+
+    private AudioSystem Audio => gameObject.World.Audio;
+
+    protected override void OnEnable()
+    {
+        if (playOnAwake && clip is not null)
+            Play();
+    }
+
+    /// <summary>Plays the clip from the start (a clip already playing restarts).</summary>
+    public void Play()
+    {
+        if (clip is null || !gameObject.activeInHierarchy)
+            return;
+        if (voice < 0)
+            voice = Audio.NewVoice();
+        playing = true;
+        startedAt = Audio.Now;
+        Audio.Backend.Play(voice, clip, loop, vol * Audio.MasterVolume);
+    }
+
+    public void Stop()
+    {
+        if (!playing)
+            return;
+        playing = false;
+        if (voice >= 0)
+            Audio.Backend.Stop(voice);
+    }
+
+    protected override void OnDisable() => Stop();
+
+    internal override void OnRemoved() => Stop();
+}

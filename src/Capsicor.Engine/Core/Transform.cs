@@ -1,0 +1,198 @@
+using System.Numerics;
+
+namespace Capsicor.Engine;
+
+/// <summary>Position, rotation (degrees about z) and scale relative to the parent, with the
+/// ordered children. A negative x scale mirrors the object and everything below it.</summary>
+public sealed class Transform : Component
+{
+    private readonly List<Transform> children = new(0);
+    private Vector3 localPos;
+    private float localRot;
+    private Vector3 localScl = Vector3.One;
+
+    public Transform? parent { get; private set; }
+
+    public int childCount => children.Count;
+
+    public Transform GetChild(int index) => children[index];
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t.parent is not null)
+                t = t.parent;
+            return t;
+        }
+    }
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set => localPos = value;
+    }
+
+    /// <summary>Rotation about z relative to the parent, in degrees.</summary>
+    public float localRotation
+    {
+        get => localRot;
+        set => localRot = value;
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set => localScl = value;
+    }
+
+    /// <summary>The object's picture-plane matrix: local units to world units.</summary>
+    public Matrix3x2 localToWorldMatrix
+    {
+        get
+        {
+            var m = LocalMatrix;
+            for (var p = parent; p is not null; p = p.parent)
+                m *= p.LocalMatrix;
+            return m;
+        }
+    }
+
+    private Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(localScl.X, localScl.Y)
+        * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+
+    public Vector3 position
+    {
+        get
+        {
+            if (parent is null)
+                return localPos;
+            var p = Vector2.Transform(new Vector2(localPos.X, localPos.Y), parent.localToWorldMatrix);
+            return new Vector3(p, localPos.Z + parent.position.Z);
+        }
+        set
+        {
+            if (parent is null)
+            {
+                localPos = value;
+                return;
+            }
+            var parentPos = parent.position;
+            if (Matrix3x2.Invert(parent.localToWorldMatrix, out var inverse))
+            {
+                var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+                localPos = new Vector3(p, value.Z - parentPos.Z);
+            }
+            else
+            {
+                localPos = value - parentPos; // a parent scaled to 0 has no inverse
+            }
+        }
+    }
+
+    /// <summary>World rotation about z in degrees: the sum down the chain.</summary>
+    public float rotation
+    {
+        get
+        {
+            var r = localRot;
+            for (var p = parent; p is not null; p = p.parent)
+                r += p.localRot;
+            return r;
+        }
+        set => localRot = value - (parent?.rotation ?? 0f);
+    }
+
+    /// <summary>The scale in the world, sign included (x is negative when mirrored an odd number of times).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            var s = localScl;
+            for (var p = parent; p is not null; p = p.parent)
+                s *= p.localScl;
+            return s;
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, localToWorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world) =>
+        Matrix3x2.Invert(localToWorldMatrix, out var inverse) ? Vector2.Transform(world, inverse) : world;
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent)
+            return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this)
+                throw new InvalidOperationException($"{name} cannot become a child of its own descendant {newParent!.name}.");
+        var world = worldPositionStays ? position : default;
+        var worldRotation = worldPositionStays ? rotation : 0f;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            position = world;
+            rotation = worldRotation;
+        }
+        gameObject.World.RefreshActive(gameObject);
+    }
+
+    /// <summary>The position among the parent's children (or 0 at the root).</summary>
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+            return;
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>The direct child with this name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+            {
+                if (c.name == part)
+                {
+                    next = c;
+                    break;
+                }
+            }
+            if (next is null)
+                return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+            if (t == other)
+                return true;
+        return false;
+    }
+
+    internal void DetachFromParent()
+    {
+        parent?.children.Remove(this);
+        parent = null;
+    }
+}

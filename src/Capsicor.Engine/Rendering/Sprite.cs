@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Capsicor.Engine;
+
+/// <summary>Draws a picture into an RGBA buffer of the size the atlas asks for.</summary>
+public interface ISpriteArt
+{
+    /// <summary>Fills <paramref name="rgba"/> (width × height × 4 bytes, rows top to bottom,
+    /// straight alpha) with the picture scaled to that size.</summary>
+    void Render(Span<byte> rgba, int width, int height);
+}
+
+/// <summary>A picture with its size in world units and its pivot (0,0 bottom left, 1,1 top
+/// right). The host rasterises it into the texture atlas at the window's scale.</summary>
+public sealed class Sprite
+{
+    public Sprite(string name, float width, float height, ISpriteArt art, Vector2? pivot = null)
+    {
+        this.name = name;
+        Width = width;
+        Height = height;
+        Art = art;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    public string name { get; }
+    public float Width { get; }
+    public float Height { get; }
+    public Vector2 Pivot { get; }
+    public ISpriteArt Art { get; }
+
+    /// <summary>The host's slot for the sprite in its atlas.</summary>
+    internal int AtlasSlot = -1;
+
+    public override string ToString() => name;
+}
+
+/// <summary>How a sprite is drawn: as painted, or as a light silhouette for the hit flash.</summary>
+public sealed class Material
+{
+    private Material(string name, bool flash)
+    {
+        this.name = name;
+        IsFlash = flash;
+    }
+
+    public string name { get; }
+
+    /// <summary>Draws every visible pixel in the renderer's colour, keeping only the shape.</summary>
+    public bool IsFlash { get; }
+
+    public static readonly Material Default = new("Sprites-Default", flash: false);
+    public static readonly Material HitFlash = new("HitFlash", flash: true);
+
+    public override string ToString() => name;
+}
+
+/// <summary>Draws its object's sprite, mirrored by the object's negative scale or by the flips.</summary>
+public sealed class SpriteRenderer : Behaviour
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.White;
+    public Material material { get; set; } = Material.Default;
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+
+    /// <summary>Higher numbers are drawn later, in front.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>The drawn quad's centre-independent bounds in world units (for visibility tests).</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds()
+    {
+        if (sprite is null)
+            return (Vector2.Zero, Vector2.Zero);
+        var m = transform.localToWorldMatrix;
+        var x0 = -sprite.Pivot.X * sprite.Width;
+        var y0 = -sprite.Pivot.Y * sprite.Height;
+        var x1 = x0 + sprite.Width;
+        var y1 = y0 + sprite.Height;
+        var a = Vector2.Transform(new Vector2(x0, y0), m);
+        var b = Vector2.Transform(new Vector2(x1, y0), m);
+        var c = Vector2.Transform(new Vector2(x0, y1), m);
+        var d = Vector2.Transform(new Vector2(x1, y1), m);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+}
+
+/// <summary>A picture drawn by a function of the position in it (u, v from 0 to 1, v up):
+/// for placeholders and the demonstration scene.</summary>
+public sealed class ProceduralArt(Func<float, float, Color> paint) : ISpriteArt
+{
+    public void Render(Span<byte> rgba, int width, int height)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var c = paint((x + 0.5f) / width, 1f - (y + 0.5f) / height);
+                var (r, g, b, a) = c.ToBytes();
+                var i = (y * width + x) * 4;
+                rgba[i] = r;
+                rgba[i + 1] = g;
+                rgba[i + 2] = b;
+                rgba[i + 3] = a;
+            }
+        }
+    }
+}
