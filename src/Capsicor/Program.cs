@@ -1,6 +1,30 @@
+using Capsicor.Desktop;
+
 namespace Capsicor;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole run; a fault in the command line or its files is one line on
+    /// standard error and exit code 2, never a stack trace.</summary>
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            var options = LaunchOptions.Parse(args);
+            if (options.Help)
+            {
+                stdout.WriteLine(LaunchOptions.Usage);
+                return 0;
+            }
+            using var setup = RunSetup.Create(options);
+            return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);
+        }
+        catch (UsageException ex)
+        {
+            stderr.WriteLine($"capsicor: {ex.Message}");
+            return 2;
+        }
+    }
 }
