@@ -61,17 +61,62 @@ public sealed class InputBindings
     {
         foreach (var a in Axes)
         {
-            var keys = Join(a.NegativeKeys) + " / " + Join(a.PositiveKeys);
-            var pad = string.Join(", ", new[] { a.Stick?.ToString(), Join(a.NegativeButtons) + " / " + Join(a.PositiveButtons) }
-                .Where(s => !string.IsNullOrWhiteSpace(s) && s.Trim() != "/"));
-            yield return $"| \"{a.Name}\" (axis) | {keys.Trim(' ', '/')} | {pad} |";
+            var keys = a.NegativeKeys.Length == 0 ? Join(a.PositiveKeys) : $"{Join(a.NegativeKeys)} / {Join(a.PositiveKeys)}";
+            var pad = new List<string>();
+            if (a.Stick is { } stick)
+                pad.Add(Describe(stick));
+            if (a.NegativeButtons.Length + a.PositiveButtons.Length > 0)
+                pad.Add(a.NegativeButtons.Length == 0 ? Join(a.PositiveButtons) : $"{Join(a.NegativeButtons)} / {Join(a.PositiveButtons)}");
+            yield return $"| \"{a.Name}\" (axis) | {keys} | {string.Join(", ", pad)} |";
         }
         foreach (var b in Buttons)
         {
-            var pad = string.Join(", ", b.Buttons.Select(x => x.ToString()).Concat(b.Trigger is { } t ? [t.ToString()] : []));
-            yield return $"| \"{b.Name}\" | {Join(b.Keys)} | {pad} |";
+            var pad = b.Buttons.Select(Describe).ToList();
+            if (b.Trigger is { } t)
+                pad.Add(Describe(t));
+            yield return $"| \"{b.Name}\" | {Join(b.Keys)} | {string.Join(", ", pad)} |";
         }
     }
 
-    private static string Join<T>(T[] items) => string.Join(", ", items);
+    public static string Describe(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        _ => key.ToString(),
+    };
+
+    public static string Describe(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "bottom face button",
+        GamepadButton.East => "right face button",
+        GamepadButton.West => "left face button",
+        GamepadButton.North => "top face button",
+        GamepadButton.LeftShoulder => "left bumper",
+        GamepadButton.RightShoulder => "right bumper",
+        GamepadButton.DpadUp => "d-pad up",
+        GamepadButton.DpadDown => "d-pad down",
+        GamepadButton.DpadLeft => "d-pad left",
+        GamepadButton.DpadRight => "d-pad right",
+        GamepadButton.LeftStick => "left stick press",
+        GamepadButton.RightStick => "right stick press",
+        _ => button.ToString(),
+    };
+
+    public static string Describe(GamepadAxis axis) => axis switch
+    {
+        GamepadAxis.LeftX => "left stick ←→",
+        GamepadAxis.LeftY => "left stick ↑↓",
+        GamepadAxis.RightX => "right stick ←→",
+        GamepadAxis.RightY => "right stick ↑↓",
+        GamepadAxis.LeftTrigger => "left trigger (analogue)",
+        GamepadAxis.RightTrigger => "right trigger (analogue)",
+        _ => axis.ToString(),
+    };
+
+    private static string Join(Key[] keys) => string.Join(", ", keys.Select(Describe));
+
+    private static string Join(GamepadButton[] buttons) => string.Join(", ", buttons.Select(Describe));
 }
