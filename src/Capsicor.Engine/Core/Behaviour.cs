@@ -77,7 +77,8 @@ public abstract class Behaviour : Component
 
     // Timed routines and delayed calls, owned by this behaviour and ended with its object.
 
-    /// <summary>Runs <paramref name="routine"/> at once up to its first wait.</summary>
+    /// <summary>Runs <paramref name="routine"/> at once up to its first wait. Refused, with an
+    /// error in the log, while the object is inactive or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator<Wait> routine) => World.Current.Scheduler.Start(this, routine);
 
     public void StopCoroutine(Coroutine? routine) => World.Current.Scheduler.StopRoutine(routine);

@@ -74,6 +74,13 @@ internal sealed class Scheduler
     public Coroutine Start(Behaviour owner, IEnumerator<Wait> routine)
     {
         var handle = new Coroutine(owner, routine);
+        // Nothing would end it: the deactivation or destruction that ends routines has passed.
+        if (!CanOwn(owner))
+        {
+            Debug.LogError($"{owner.GetType().Name} on \"{owner.name}\" cannot start a timed routine: its object is {(owner.IsDestroyed ? "destroyed" : "inactive")}.");
+            handle.IsRunning = false;
+            return handle;
+        }
         // The first stretch runs at once, inside the caller's frame.
         if (!Step(owner, handle, out var wait))
             return handle;
@@ -86,6 +93,8 @@ internal sealed class Scheduler
 
     public void Invoke(Behaviour owner, Action call, float delay, float period, bool repeat)
     {
+        if (owner.IsDestroyed)
+            return; // a call on a destroyed behaviour would never be ended
         var e = Rent(repeat ? EntryKind.Repeat : EntryKind.Call, owner);
         e.Call = call;
         e.Name = call.Method.Name;
@@ -133,6 +142,8 @@ internal sealed class Scheduler
             if (!e.Dead && e.Owner == owner && e.Kind == EntryKind.Routine)
                 Kill(e);
     }
+
+    private static bool CanOwn(Behaviour owner) => !owner.IsDestroyed && owner.gameObject.activeInHierarchy;
 
     /// <summary>Ends everything the behaviour owns: its routines and its delayed calls.</summary>
     public void EndOwnedBy(Behaviour owner)

@@ -134,16 +134,22 @@ public sealed class Transform : Component
                 throw new InvalidOperationException($"{name} cannot become a child of its own descendant {newParent!.name}.");
         var world = worldPositionStays ? position : default;
         var worldRotation = worldPositionStays ? rotation : 0f;
+        var worldScale = worldPositionStays ? lossyScale : default;
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
         if (worldPositionStays)
         {
+            // Keep the scale too, so a mirrored object dropped by a mirrored parent stays mirrored.
+            var parentScale = newParent?.lossyScale ?? Vector3.One;
+            localScl = new Vector3(Unscale(worldScale.X, parentScale.X), Unscale(worldScale.Y, parentScale.Y), Unscale(worldScale.Z, parentScale.Z));
             position = world;
             rotation = worldRotation;
         }
         gameObject.World.RefreshActive(gameObject);
     }
+
+    private static float Unscale(float world, float parent) => parent == 0f ? world : world / parent;
 
     /// <summary>The position among the parent's children (or 0 at the root).</summary>
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;

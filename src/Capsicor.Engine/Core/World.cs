@@ -40,10 +40,12 @@ public sealed class World
     private static readonly Predicate<SpriteRenderer> IsGoneRenderer = r => r.IsDestroyed;
     private static readonly Predicate<Camera> IsGoneCamera = c => c.IsDestroyed;
     private static readonly Predicate<AudioSource> IsGoneSource = s => s.IsDestroyed;
-    private readonly SortBySortingOrder sortingComparer = new();
+    // A cached delegate: List.Sort with an IComparer wraps it in a new delegate on every call.
+    private static readonly Comparison<SpriteRenderer> BySortingOrder = CompareSortingOrder;
 
     private long nextSerial;
     private int deferDepth;
+    private bool flushingAwakes;
     private bool anyDestroyed;
     private float timeScale = 1f;
     private SceneDefinition? pendingScene;
@@ -320,15 +322,25 @@ public sealed class World
 
     private void FlushAwakeQueue()
     {
-        if (deferDepth > 0)
+        // An Awake that spawns flushes again from inside this loop; that inner flush must not
+        // wake the rest of the scene ahead of the Awake that is still running.
+        if (deferDepth > 0 || flushingAwakes)
             return;
-        for (var i = 0; i < awakeQueue.Count; i++)
+        flushingAwakes = true;
+        try
         {
-            var b = awakeQueue[i];
-            if (!b.awoken && !b.IsDestroyed && b.gameObject.activeInHierarchy)
-                Awaken(b);
+            for (var i = 0; i < awakeQueue.Count; i++)
+            {
+                var b = awakeQueue[i];
+                if (!b.awoken && !b.IsDestroyed && b.gameObject.activeInHierarchy)
+                    Awaken(b);
+            }
         }
-        awakeQueue.Clear();
+        finally
+        {
+            flushingAwakes = false;
+            awakeQueue.Clear();
+        }
     }
 
     // ----- objects and components
@@ -647,16 +659,13 @@ public sealed class World
         foreach (var r in spriteRenderers)
             if (r.enabled && r.sprite is not null && r.gameObject.activeInHierarchy && r.color.a > 0f)
                 into.Add(r);
-        into.Sort(sortingComparer);
+        into.Sort(BySortingOrder);
     }
 
-    private sealed class SortBySortingOrder : IComparer<SpriteRenderer>
+    private static int CompareSortingOrder(SpriteRenderer x, SpriteRenderer y)
     {
-        public int Compare(SpriteRenderer? x, SpriteRenderer? y)
-        {
-            var c = x!.sortingOrder.CompareTo(y!.sortingOrder);
-            return c != 0 ? c : x.gameObject.Serial.CompareTo(y.gameObject.Serial);
-        }
+        var c = x.sortingOrder.CompareTo(y.sortingOrder);
+        return c != 0 ? c : x.gameObject.Serial.CompareTo(y.gameObject.Serial);
     }
 
     /// <summary>The first active camera tagged "MainCamera".</summary>

@@ -1,0 +1,108 @@
+using Capsicor.Engine;
+
+namespace Capsicor.Tests.Engine;
+
+[Collection(WorldCollection.Name)]
+public sealed class InputTests
+{
+    private static InputBindings Bindings() => new InputBindings()
+        .Add(new AxisBinding { Name = "Horizontal", NegativeKeys = [Key.A], PositiveKeys = [Key.D], Sensitivity = 3, Gravity = 3, Snap = true })
+        .Add(new ButtonBinding { Name = "Jump", Keys = [Key.Space] })
+        .Add(new ButtonBinding { Name = "Drop Pepper", Keys = [Key.Q] });
+
+    /// <summary>A world whose input comes from <paramref name="script"/>; frame n of the script is
+    /// the world's n-th frame counted from 0.</summary>
+    private static TestWorld Scripted(string script)
+    {
+        var bindings = Bindings();
+        var t = new TestWorld(bindings: bindings);
+        t.World.Input.AddDevice(InputScript.Parse(script, bindings));
+        return t;
+    }
+
+    [Fact]
+    public void A_held_axis_rises_at_its_sensitivity_falls_at_its_gravity_and_snaps_on_reversal()
+    {
+        var t = Scripted("""
+            0-19 Horizontal=1
+            40-59 Horizontal=1
+            60 Horizontal=-1
+            """);
+        var values = new List<float>();
+        for (var frame = 0; frame <= 60; frame++)
+        {
+            t.Frame();
+            values.Add(Input.GetAxis("Horizontal"));
+        }
+
+        // (frame, value): 3 units a second is 0.05 a frame, so a third of a second goes from 0 to 1.
+        (int Frame, float Value)[] expected =
+        [
+            (0, 0.05f), (18, 0.95f), (19, 1f), (20, 0.95f), (29, 0.5f), (38, 0.05f), (39, 0f),
+            (40, 0.05f), (59, 1f), (60, -0.05f),
+        ];
+        foreach (var (frame, value) in expected)
+            Assert.True(MathF.Abs(values[frame] - value) < 1e-5f, $"frame {frame}: {values[frame]}, expected {value}");
+        Assert.Equal(1f, values[19]);
+        Assert.Equal(0f, values[39]);
+        Assert.Equal(-1f, Input.GetAxisRaw("Horizontal"));
+    }
+
+    [Fact]
+    public void Buttons_and_keys_report_down_only_on_their_first_held_frame()
+    {
+        var t = Scripted("""
+            2-4 Jump
+            6 Jump
+            1-2 key:D
+            """);
+        var seen = new List<string>();
+        for (var frame = 0; frame <= 7; frame++)
+        {
+            t.Frame();
+            seen.Add(string.Concat(
+                Input.GetButtonDown("Jump") ? "v" : "", Input.GetButton("Jump") ? "J" : "", Input.GetButtonUp("Jump") ? "^" : "",
+                "|",
+                Input.GetKeyDown(Key.D) ? "v" : "", Input.GetKey(Key.D) ? "D" : "", Input.GetKeyUp(Key.D) ? "^" : ""));
+        }
+
+        Assert.Equal(["|", "|vD", "vJ|D", "J|^", "J|", "^|", "vJ|", "^|"], seen);
+    }
+
+    [Fact]
+    public void Touches_go_through_began_stationary_moved_and_ended()
+    {
+        var t = Scripted("""
+            0-1 touch:100,200
+            2-3 touch:130,200
+            1 touch1:500,40
+            """);
+        var seen = new List<string>();
+        for (var frame = 0; frame <= 5; frame++)
+        {
+            t.Frame();
+            seen.Add(string.Join(" ", Enumerable.Range(0, Input.touchCount).Select(i => Input.GetTouch(i))
+                .Select(touch => $"{touch.fingerId}:{touch.phase}@{touch.position.X}")));
+        }
+
+        Assert.Equal(
+            ["0:Began@100", "0:Stationary@100 1:Began@500", "0:Moved@130 1:Ended@500", "0:Stationary@130", "0:Ended@130", ""],
+            seen);
+    }
+
+    [Theory]
+    [InlineData("0 Fly", "unknown input name \"Fly\"")]
+    [InlineData("9-3 Jump", "range 9-3 ends before it starts")]
+    [InlineData("0 Horizontal", "axis \"Horizontal\" needs a value")]
+    [InlineData("0 \"Drop Pepper=1", "unclosed quote")]
+    [InlineData("0 touch:12", "expected touch:X,Y")]
+    public void A_malformed_script_line_is_named_in_the_error(string badLine, string expected)
+    {
+        var script = $"# warm-up\n0-4 Jump\n{badLine}\n5 Jump\n";
+
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(script, Bindings(), "run.input"));
+
+        Assert.StartsWith("run.input:3: ", ex.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+}
