@@ -1,0 +1,42 @@
+using BenchmarkDotNet.Attributes;
+using Capsicor.Engine;
+
+namespace Capsicor.Benchmarks;
+
+/// <summary>One steady engine frame of <see cref="BusyScene"/>, drawn the way a host draws:
+/// the sprites to draw collected, back to front, into a list the host keeps.</summary>
+[MemoryDiagnoser]
+public class EngineFrameBenchmark
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    // Six frames hold exactly five fixed steps, so every measured run does the same work
+    // instead of mixing frames with a step and frames without one.
+    private const int FramesPerRun = 6;
+
+    // Enough for every Start, every routine's first stretch and the first pass of every
+    // delayed call to be behind us, so only steady frames are measured.
+    private const int WarmUpFrames = 300;
+
+    private readonly List<SpriteRenderer> toDraw = new(BusyScene.Walkers + BusyScene.DrawnBobbers);
+    private World world = null!;
+    private Action<World> draw = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = BusyScene.CreateWorld();
+        draw = w => w.CollectSprites(toDraw);
+        for (var i = 0; i < WarmUpFrames; i++)
+            world.Frame(FrameSeconds, draw);
+        if (toDraw.Count != BusyScene.Walkers + BusyScene.DrawnBobbers || world.RoutineCount != BusyScene.RoutineOwners || world.PendingCallCount != BusyScene.InvokeOwners)
+            throw new InvalidOperationException($"The busy scene is not what it should be: {toDraw.Count} sprites, {world.RoutineCount} routines, {world.PendingCallCount} delayed calls.");
+    }
+
+    [Benchmark(OperationsPerInvoke = FramesPerRun)]
+    public void Frame()
+    {
+        for (var i = 0; i < FramesPerRun; i++)
+            world.Frame(FrameSeconds, draw);
+    }
+}
