@@ -122,4 +122,5 @@ internal enum BehaviourHooks : byte
     FixedUpdate = 1,
     Update = 2,
     LateUpdate = 4,
+    BecameInvisible = 8,
 }

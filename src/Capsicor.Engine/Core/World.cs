@@ -33,6 +33,7 @@ public sealed class World
     private readonly List<SpriteRenderer> spriteRenderers = new(512);
     private readonly List<Camera> cameras = new(2);
     private readonly List<AudioSource> audioSources = new(64);
+    private readonly List<GameObject> visibilityWatchers = new(64);
     private readonly List<string> frameLog = new(8);
     private static readonly Dictionary<Type, BehaviourHooks> HooksByType = new();
     private static readonly Predicate<Behaviour> IsGoneBehaviour = b => b.IsDestroyed;
@@ -140,6 +141,9 @@ public sealed class World
     public IReadOnlyList<Camera> Cameras => cameras;
 
     internal IReadOnlyList<AudioSource> AudioSources => audioSources;
+
+    /// <summary>Objects with a behaviour that listens for leaving the view; only these are tested.</summary>
+    internal IReadOnlyList<GameObject> VisibilityWatchers => visibilityWatchers;
 
     internal long NextSerial() => nextSerial++;
 
@@ -253,6 +257,7 @@ public sealed class World
         spriteRenderers.RemoveAll(IsGoneRenderer);
         cameras.RemoveAll(IsGoneCamera);
         audioSources.RemoveAll(IsGoneSource);
+        visibilityWatchers.RemoveAll(IsGoneObject);
     }
 
     // ----- scenes
@@ -444,6 +449,8 @@ public sealed class World
         if (c is not Behaviour b)
             return;
         b.hooks = HooksOf(b.GetType());
+        if ((b.hooks & BehaviourHooks.BecameInvisible) != 0 && !visibilityWatchers.Contains(b.gameObject))
+            visibilityWatchers.Add(b.gameObject);
         if (deferDepth > 0)
             awakeQueue.Add(b);
         else if (b.gameObject.activeInHierarchy)
@@ -766,6 +773,8 @@ public sealed class World
                 hooks |= BehaviourHooks.Update;
             if (Overrides(type, "LateUpdate"))
                 hooks |= BehaviourHooks.LateUpdate;
+            if (Overrides(type, "OnBecameInvisible"))
+                hooks |= BehaviourHooks.BecameInvisible;
             HooksByType[type] = hooks;
             return hooks;
         }

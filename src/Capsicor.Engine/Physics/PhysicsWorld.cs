@@ -681,7 +681,8 @@ public sealed class PhysicsWorld
     internal void CheckVisibility()
     {
         var cameras = world.Cameras;
-        var objects = world.Objects;
+        // Only objects that listen are tested: most sprites never ask.
+        var objects = world.VisibilityWatchers;
         for (var i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
