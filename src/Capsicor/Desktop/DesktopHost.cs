@@ -1,12 +1,286 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Capsicor.Engine;
+using Raylib_cs;
+using RaylibColor = Raylib_cs.Color;
+
 namespace Capsicor.Desktop;
 
-/// <summary>The windowed host on Raylib-cs.</summary>
-internal static class DesktopHost
+/// <summary>
+/// The windowed host on Raylib-cs. The picture is drawn into a render texture the size of the
+/// largest 16:9 rectangle that fits the framebuffer, then shown centred with black bars, so it
+/// keeps its shape and stays sharp at any window size. The host owns the keys that are not the
+/// game's: F3 (debug overlay), F11 and Alt+Enter (fullscreen).
+/// </summary>
+internal sealed unsafe class DesktopHost : IDisposable
 {
+    private const int StartWidth = 1280;
+    private const int StartHeight = 720;
+
+    // A resize counts as finished once the picture size has held this long.
+    private const double SettleSeconds = 0.5;
+
+    // How long a minimised window sleeps between looks at its events.
+    private const double MinimisedNap = 0.1;
+
+    private readonly RunSetup setup;
+    private readonly World world;
+    private readonly DesktopInput input;
+    private readonly SceneDrawer scene;
+    private readonly DebugOverlay overlay = new();
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly Action<World> drawPicture;
+    private RenderTexture2D picture;
+    private Letterbox view;
+    private double lastResize = double.NegativeInfinity;
+    private bool fullscreenRequested;
+    private bool disposed;
+
+    private DesktopHost(RunSetup setup)
+    {
+        this.setup = setup;
+        var audio = RaylibAudio.Open();
+        world = setup.CreateWorld(audio ?? (IAudioBackend)new SilentAudioBackend());
+        if (audio is null)
+            Debug.Log("audio: no sound device was found, the game is silent");
+        scene = new SceneDrawer();
+        input = new DesktopInput(setup.Options.Phone);
+        world.Input.AddDevice(input);
+        drawPicture = DrawPicture;
+        FitPicture();
+    }
+
     public static int Run(RunSetup setup)
     {
         ArgumentNullException.ThrowIfNull(setup);
-        Console.Error.WriteLine("capsicor: the window is not built yet; use --headless");
-        return 1;
+        // Raylib does not survive a failed window: it goes on and crashes. So look for a display
+        // first, and if the window fails anyway, leave from inside raylib's log with the reason.
+        if (NoDisplay() is { } missing)
+        {
+            Console.Error.WriteLine(CannotOpen(missing));
+            return 1;
+        }
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        RaylibLog.BeginHold(onFailure: why =>
+        {
+            Console.Error.WriteLine(CannotOpen(why));
+            Console.Error.Flush();
+            Environment.Exit(1);
+        });
+        Raylib.InitWindow(StartWidth, StartHeight, "Capsicor");
+        var reason = RaylibLog.EndHold();
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(CannotOpen(reason ?? "the window system refused"));
+            return 1;
+        }
+        // Escape is the game's pause, never a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+
+        try
+        {
+            using var host = new DesktopHost(setup);
+            return host.Play();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static string CannotOpen(string why) =>
+        $"capsicor: cannot open a window ({why}); use --headless, or run under xvfb-run";
+
+    /// <summary>Why there is no display to open a window on, or null if there seems to be one.
+    /// Only Linux can lack one; raylib's build there speaks X11.</summary>
+    private static string? NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux())
+            return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return "no display: DISPLAY is not set";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
+            return null; // let the window system speak for itself
+        var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+        if (connection == 0)
+            return $"cannot connect to the display \"{display}\"";
+        ((delegate* unmanaged<nint, int>)close)(connection);
+        return null;
+    }
+
+    private int Play()
+    {
+        world.LoadSceneNow(setup.Scene);
+        var limit = setup.Options.Frames;
+        long ran = 0;
+        var work = 0.0;
+        var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        while (!(limit is { } n && ran >= n) && !world.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsWindowMinimized())
+            {
+                Raylib.WaitTime(MinimisedNap);
+                Raylib.PollInputEvents();
+                // The time away is not game time: the next frame is an ordinary one.
+                last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+                continue;
+            }
+            var start = clock.Elapsed.TotalSeconds;
+            var dt = start - last;
+            last = start;
+            overlay.Track(dt, work);
+
+            FitPicture();
+            var sceneBefore = SceneMarker();
+            world.Frame(dt, drawPicture);
+            setup.Trace?.Write(world);
+            ran++;
+            Present();
+            // Building a scene and rasterising its sprites are loading, not play: the next
+            // frame must not jump ahead by the time they took.
+            if (scene.Prewarmed || !ReferenceEquals(SceneMarker(), sceneBefore))
+                last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+
+            if (fullscreenRequested || DesktopInput.AltEnterPressed())
+            {
+                fullscreenRequested = false;
+                // Borderless works both ways everywhere, Xvfb included; exclusive fullscreen does not.
+                Raylib.ToggleBorderlessWindowed();
+            }
+            work = clock.Elapsed.TotalSeconds - start;
+            Pace(start);
+            Raylib.PollInputEvents();
+        }
+        return SaveScreenshot() ? 0 : 1;
+    }
+
+    /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>
+    private GameObject? SceneMarker() => world.Objects.Count > 0 ? world.Objects[0] : null;
+
+    /// <summary>Keeps the picture texture the size of the letterbox rectangle.</summary>
+    private void FitPicture()
+    {
+        view = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        input.View = view;
+        if (picture.Id != 0 && picture.Texture.Width == view.Width && picture.Texture.Height == view.Height)
+            return;
+        if (picture.Id != 0)
+            Raylib.UnloadRenderTexture(picture);
+        picture = Raylib.LoadRenderTexture(view.Width, view.Height);
+        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
+        lastResize = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The world's draw step: the host keys of this frame, then the picture: sprites,
+    /// canvases, and the overlay over both.</summary>
+    private void DrawPicture(World w)
+    {
+        // Read through the world, so a scripted run can press them too.
+        if (w.Input.GetKeyDown(Key.F3))
+            overlay.Visible = !overlay.Visible;
+        if (w.Input.GetKeyDown(Key.F11))
+            fullscreenRequested = true;
+
+        var width = picture.Texture.Width;
+        var height = picture.Texture.Height;
+        var settled = clock.Elapsed.TotalSeconds - lastResize >= SettleSeconds;
+        Raylib.BeginTextureMode(picture);
+        scene.Draw(w, width, height, settled);
+        UiDrawer.Draw(w, width, height);
+        overlay.Draw(w, scene, width, height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Shows the picture centred in the framebuffer. The frame ends here rather than in
+    /// EndDrawing, which would also save a file of its own whenever F12 is pressed.</summary>
+    private void Present()
+    {
+        var fbWidth = Raylib.GetRenderWidth();
+        var fbHeight = Raylib.GetRenderHeight();
+        // Usually the picture's own rectangle; after a resize during the frame, the new one.
+        var box = Letterbox.Fit(fbWidth, fbHeight);
+        Raylib.BeginDrawing();
+        // Work in framebuffer pixels whatever raylib's idea of the window scale is.
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, fbWidth, fbHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Raylib.ClearBackground(RaylibColor.Black);
+        var w = picture.Texture.Width;
+        var h = picture.Texture.Height;
+        // A render texture is stored upside down: a negative source height turns it back.
+        Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+    }
+
+    /// <summary>Waits out the rest of the frame at the world's target rate; vertical sync,
+    /// where the driver has it, already did most of the waiting.</summary>
+    private void Pace(double frameStart)
+    {
+        var rate = world.TargetFrameRate;
+        if (rate <= 0)
+            return;
+        var remaining = 1.0 / rate - (clock.Elapsed.TotalSeconds - frameStart);
+        if (remaining > 0)
+            Raylib.WaitTime(remaining);
+    }
+
+    /// <summary>Saves the last picture, without the bars, as PNG if the command line asked for it.</summary>
+    private bool SaveScreenshot()
+    {
+        if (setup.Options.ScreenshotFile is not { } path)
+            return true;
+        var image = Raylib.LoadImageFromTexture(picture.Texture);
+        byte[] png;
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            var size = 0;
+            var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            var data = Raylib.ExportImageToMemory(image, type, &size);
+            if (data is null || size <= 0)
+            {
+                Console.Error.WriteLine($"capsicor: cannot save the screenshot \"{path}\": the picture could not be encoded");
+                return false;
+            }
+            png = new ReadOnlySpan<byte>(data, size).ToArray();
+            Raylib.MemFree(data);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        try
+        {
+            File.WriteAllBytes(path, png);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"capsicor: cannot save the screenshot \"{path}\": {ex.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        scene.Dispose();
+        UiDrawer.Unload();
+        if (picture.Id != 0)
+            Raylib.UnloadRenderTexture(picture);
+        picture = default;
+        world.Audio.Backend.Shutdown();
     }
 }

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Raylib_cs;
+using EngineAxis = Capsicor.Engine.GamepadAxis;
+using EngineButton = Capsicor.Engine.GamepadButton;
+using RaylibAxis = Raylib_cs.GamepadAxis;
+using RaylibButton = Raylib_cs.GamepadButton;
+
+namespace Capsicor.Desktop;
+
+/// <summary>
+/// The keyboard, the mouse and game controller 0, read at the start of every frame. Controllers
+/// can come and go at any time. On a phone run the held left mouse button is finger 0, and the
+/// mouse buttons themselves are not reported, so a click is not seen twice.
+/// </summary>
+internal sealed class DesktopInput : IInputDevice
+{
+    private const int Pad = 0;
+
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (EngineButton Button, RaylibButton Raylib)[] ButtonMap = BuildButtonMap();
+
+    private readonly bool phone;
+    private bool padConnected;
+    private string padName = "";
+
+    // A trigger reads 0 until it is first pressed, though its rest position is -1.
+    private bool leftTriggerMoved;
+    private bool rightTriggerMoved;
+
+    public DesktopInput(bool phone) => this.phone = phone;
+
+    /// <summary>Where the picture is in the framebuffer; the host keeps it current.</summary>
+    public Letterbox View { get; set; } = Letterbox.Fit(1920, 1080);
+
+    public void Poll(InputState state, long frame)
+    {
+        // Alt+Enter belongs to the host (fullscreen): a menu must not see the Enter.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (key, raylib) in KeyMap)
+            if (Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter))
+                state.Keys[(int)key] = true;
+
+        PollPad(state);
+
+        var mouse = View.ToCanvas(FramebufferMouse());
+        state.MousePosition = mouse;
+        if (phone)
+        {
+            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+                state.Touches.Add((0, mouse));
+        }
+        else
+        {
+            state.MouseLeft |= Raylib.IsMouseButtonDown(MouseButton.Left);
+            state.MouseRight |= Raylib.IsMouseButtonDown(MouseButton.Right);
+        }
+    }
+
+    /// <summary>Alt+Enter pressed this frame.</summary>
+    public static bool AltEnterPressed() =>
+        Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+
+    private void PollPad(InputState state)
+    {
+        var available = Raylib.IsGamepadAvailable(Pad);
+        if (available != padConnected)
+        {
+            padConnected = available;
+            leftTriggerMoved = rightTriggerMoved = false;
+            if (available)
+                padName = PadName();
+            Debug.Log(available ? $"input: controller connected: {padName}" : $"input: controller disconnected: {padName}");
+        }
+        if (!available)
+            return;
+        state.GamepadConnected = true;
+        foreach (var (button, raylib) in ButtonMap)
+            if (Raylib.IsGamepadButtonDown(Pad, raylib))
+                state.Buttons[(int)button] = true;
+        // Raylib's sticks read down as positive; ours read up as positive.
+        Merge(state, EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.LeftX));
+        Merge(state, EngineAxis.LeftY, -Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.LeftY));
+        Merge(state, EngineAxis.RightX, Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.RightX));
+        Merge(state, EngineAxis.RightY, -Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.RightY));
+        Merge(state, EngineAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.LeftTrigger), ref leftTriggerMoved));
+        Merge(state, EngineAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.RightTrigger), ref rightTriggerMoved));
+    }
+
+    private string PadName()
+    {
+        var name = Raylib.GetGamepadName_(Pad);
+        return string.IsNullOrWhiteSpace(name) ? "unnamed controller" : name.Trim();
+    }
+
+    private static void Merge(InputState state, EngineAxis axis, float value)
+    {
+        if (MathF.Abs(value) > MathF.Abs(state.Axes[(int)axis]))
+            state.Axes[(int)axis] = value;
+    }
+
+    /// <summary>A trigger's raw reading (-1 released to 1 pressed) as 0 to 1. Until the trigger
+    /// has moved, a raw 0 is the driver's "no reading yet", not a half press.</summary>
+    internal static float Trigger(float raw, ref bool moved)
+    {
+        if (!float.IsFinite(raw))
+            return 0f;
+        if (!moved)
+        {
+            if (raw == 0f)
+                return 0f;
+            moved = true;
+        }
+        return Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
+    }
+
+    /// <summary>The mouse in framebuffer pixels: raylib reports it in window units, which differ
+    /// from pixels on a high-DPI screen.</summary>
+    private static Vector2 FramebufferMouse()
+    {
+        var p = Raylib.GetMousePosition();
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        if (sw <= 0 || sh <= 0)
+            return p;
+        return new Vector2(p.X * Raylib.GetRenderWidth() / sw, p.Y * Raylib.GetRenderHeight() / sh);
+    }
+
+    internal static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.Alpha0 and <= Key.Alpha9 => KeyboardKey.Zero + (key - Key.Alpha0),
+        >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Space => KeyboardKey.Space,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Escape => KeyboardKey.Escape,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Delete => KeyboardKey.Delete,
+        Key.Insert => KeyboardKey.Insert,
+        Key.Home => KeyboardKey.Home,
+        Key.End => KeyboardKey.End,
+        Key.PageUp => KeyboardKey.PageUp,
+        Key.PageDown => KeyboardKey.PageDown,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.LeftShift => KeyboardKey.LeftShift,
+        Key.RightShift => KeyboardKey.RightShift,
+        Key.LeftControl => KeyboardKey.LeftControl,
+        Key.RightControl => KeyboardKey.RightControl,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
+        Key.Comma => KeyboardKey.Comma,
+        Key.Period => KeyboardKey.Period,
+        Key.Slash => KeyboardKey.Slash,
+        Key.Semicolon => KeyboardKey.Semicolon,
+        Key.Apostrophe => KeyboardKey.Apostrophe,
+        Key.Minus => KeyboardKey.Minus,
+        Key.Equal => KeyboardKey.Equal,
+        Key.LeftBracket => KeyboardKey.LeftBracket,
+        Key.RightBracket => KeyboardKey.RightBracket,
+        Key.Backslash => KeyboardKey.Backslash,
+        Key.Grave => KeyboardKey.Grave,
+        _ => KeyboardKey.Null,
+    };
+
+    internal static RaylibButton ToRaylib(EngineButton button) => button switch
+    {
+        EngineButton.South => RaylibButton.RightFaceDown,
+        EngineButton.East => RaylibButton.RightFaceRight,
+        EngineButton.West => RaylibButton.RightFaceLeft,
+        EngineButton.North => RaylibButton.RightFaceUp,
+        EngineButton.LeftShoulder => RaylibButton.LeftTrigger1,
+        EngineButton.RightShoulder => RaylibButton.RightTrigger1,
+        EngineButton.Back => RaylibButton.MiddleLeft,
+        EngineButton.Start => RaylibButton.MiddleRight,
+        EngineButton.LeftStick => RaylibButton.LeftThumb,
+        EngineButton.RightStick => RaylibButton.RightThumb,
+        EngineButton.DpadUp => RaylibButton.LeftFaceUp,
+        EngineButton.DpadDown => RaylibButton.LeftFaceDown,
+        EngineButton.DpadLeft => RaylibButton.LeftFaceLeft,
+        EngineButton.DpadRight => RaylibButton.LeftFaceRight,
+        _ => RaylibButton.Unknown,
+    };
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<Key>())
+            if (ToRaylib(key) is var k && k != KeyboardKey.Null)
+                map.Add((key, k));
+        return [.. map];
+    }
+
+    private static (EngineButton, RaylibButton)[] BuildButtonMap()
+    {
+        var map = new List<(EngineButton, RaylibButton)>();
+        foreach (var button in Enum.GetValues<EngineButton>())
+            if (ToRaylib(button) is var b && b != RaylibButton.Unknown)
+                map.Add((button, b));
+        return [.. map];
+    }
+}

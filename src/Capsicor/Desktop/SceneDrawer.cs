@@ -1,0 +1,192 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Raylib_cs;
+using EngineColor = Capsicor.Engine.Color;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Capsicor.Desktop;
+
+/// <summary>
+/// Draws the world's sprites into the picture, back to front, each as one textured quad through
+/// its object's full world matrix, from the one atlas. Blending is premultiplied to match the
+/// atlas. Sprites with the hit-flash material are drawn through a shader that keeps only their
+/// shape, in near-white; runs of them share one shader switch.
+/// </summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private const string FlashFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // The tint's colour is ignored: a flash is a light silhouette at the tint's opacity.
+            float a = texture(texture0, fragTexCoord).a * fragColor.a * colDiffuse.a;
+            finalColor = vec4(vec3(1.0, 0.98, 0.94) * a, a);
+        }
+        """;
+
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly SpriteAtlas atlas = new();
+    private readonly List<SpriteRenderer> drawn = new(512);
+    private readonly Shader flash;
+    private readonly bool flashWorks;
+    private GameObject? firstObject;
+    private Matrix3x2 worldToPicture = Matrix3x2.Identity;
+
+    public SceneDrawer()
+    {
+        // A mirrored object's quad winds the other way; with culling on it would vanish.
+        Rlgl.DisableBackfaceCulling();
+        // A driver that rejects the shader explains at length; the one warning below is enough.
+        RaylibLog.BeginHold();
+        flash = Raylib.LoadShaderFromMemory(null, FlashFragmentShader);
+        RaylibLog.EndHold();
+        // A shader that fails to build comes back as raylib's default one, still called valid.
+        flashWorks = flash.Id != 0 && flash.Id != Rlgl.GetShaderIdDefault();
+        if (!flashWorks)
+            Debug.LogWarning("the hit-flash shader could not be built on this graphics driver; flashes are drawn brightened instead");
+    }
+
+    public SpriteAtlas Atlas => atlas;
+
+    /// <summary>The sprites drawn by the last <see cref="Draw"/>, back to front.</summary>
+    public IReadOnlyList<SpriteRenderer> Drawn => drawn;
+
+    /// <summary>Whether the last <see cref="Draw"/> rasterised the whole scene (a load-sized pause).</summary>
+    public bool Prewarmed { get; private set; }
+
+    /// <summary>World units to picture pixels (y down) for the last frame drawn.</summary>
+    public Matrix3x2 WorldToPicture => worldToPicture;
+
+    /// <summary>Clears the picture to the camera's background and draws every sprite. Call inside
+    /// the picture's texture mode; <paramref name="settled"/> says the picture size has stopped changing.</summary>
+    public void Draw(World world, int width, int height, bool settled)
+    {
+        var camera = world.MainCamera;
+        Raylib.ClearBackground(camera is null ? RaylibColor.Black : Opaque(camera.backgroundColor));
+        drawn.Clear();
+        Prewarmed = false;
+        if (camera is null)
+            return;
+
+        atlas.BeginFrame(world.FrameCount);
+        var size = camera.orthographicSize > 0f ? camera.orthographicSize : 5f;
+        var pixelsPerUnit = height / (2f * size);
+        var sceneChanged = world.Objects.Count > 0 && !ReferenceEquals(world.Objects[0], firstObject);
+        Prewarmed = atlas.Retarget(pixelsPerUnit, settled) || sceneChanged;
+        if (Prewarmed)
+            Prewarm(world);
+
+        var c = camera.transform.position;
+        worldToPicture = Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit)
+            * Matrix3x2.CreateTranslation(width / 2f - c.X * pixelsPerUnit, height / 2f + c.Y * pixelsPerUnit);
+
+        world.CollectSprites(drawn);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var inFlash = false;
+        for (var i = 0; i < drawn.Count; i++)
+        {
+            var r = drawn[i];
+            if (!atlas.TryGet(r.sprite!, out var region))
+                continue;
+            var isFlash = r.material.IsFlash;
+            if (isFlash && !flashWorks)
+            {
+                DrawBrightened(r, region);
+                continue;
+            }
+            if (isFlash != inFlash)
+            {
+                if (isFlash)
+                    Raylib.BeginShaderMode(flash);
+                else
+                    Raylib.EndShaderMode();
+                inFlash = isFlash;
+            }
+            Quad(r, region, r.color);
+        }
+        if (inFlash)
+            Raylib.EndShaderMode();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Rasterises every sprite the scene holds, drawn or not yet, so its first
+    /// appearance does not stall a frame.</summary>
+    private void Prewarm(World world)
+    {
+        var objects = world.Objects;
+        firstObject = objects.Count > 0 ? objects[0] : null;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (var k = 0; k < components.Count; k++)
+                if (components[k] is SpriteRenderer { sprite: { } sprite })
+                    atlas.TryGet(sprite, out _);
+        }
+    }
+
+    private void Quad(SpriteRenderer r, AtlasRegion region, EngineColor tint)
+    {
+        var sprite = r.sprite!;
+        var x0 = -sprite.Pivot.X * sprite.Width;
+        var y0 = -sprite.Pivot.Y * sprite.Height;
+        var x1 = x0 + sprite.Width;
+        var y1 = y0 + sprite.Height;
+        // A flip mirrors the picture about the pivot, as a negative scale would.
+        if (r.flipX)
+            (x0, x1) = (-x0, -x1);
+        if (r.flipY)
+            (y0, y1) = (-y0, -y1);
+        var m = r.transform.localToWorldMatrix * worldToPicture;
+        var topLeft = Vector2.Transform(new Vector2(x0, y1), m);
+        var bottomLeft = Vector2.Transform(new Vector2(x0, y0), m);
+        var bottomRight = Vector2.Transform(new Vector2(x1, y0), m);
+        var topRight = Vector2.Transform(new Vector2(x1, y1), m);
+
+        var a = Math.Clamp(tint.a, 0f, 1f);
+        var (cr, cg, cb, ca) = new EngineColor(tint.r * a, tint.g * a, tint.b * a, a).ToBytes();
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(atlas.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(cr, cg, cb, ca);
+        Rlgl.TexCoord2f(region.U0, region.V0);
+        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
+        Rlgl.TexCoord2f(region.U0, region.V1);
+        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
+        Rlgl.TexCoord2f(region.U1, region.V1);
+        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
+        Rlgl.TexCoord2f(region.U1, region.V0);
+        Rlgl.Vertex2f(topRight.X, topRight.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>Without the shader a flash is the sprite drawn, then added on top of itself.</summary>
+    private void DrawBrightened(SpriteRenderer r, AtlasRegion region)
+    {
+        Quad(r, region, r.color);
+        Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Quad(r, region, EngineColor.White.WithAlpha(r.color.a));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    internal static RaylibColor Opaque(EngineColor c)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return new RaylibColor(r, g, b, (byte)255);
+    }
+
+    public void Dispose()
+    {
+        atlas.Dispose();
+        if (flash.Id != 0 && flash.Id != Rlgl.GetShaderIdDefault())
+            Raylib.UnloadShader(flash);
+    }
+}

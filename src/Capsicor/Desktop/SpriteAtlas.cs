@@ -1,0 +1,236 @@
+using System.Runtime.InteropServices;
+using Capsicor.Engine;
+using Raylib_cs;
+
+namespace Capsicor.Desktop;
+
+/// <summary>Where a sprite's picture lies in the atlas, as texture coordinates (v down).</summary>
+internal readonly record struct AtlasRegion(float U0, float V0, float U1, float V1);
+
+/// <summary>
+/// One texture holding every sprite drawn so far, rasterised by its art at the picture's
+/// current pixels per unit, so sprites stay crisp at any window size. Pictures are kept
+/// premultiplied, which filters without dark fringes, inside a transparent gutter, so a
+/// neighbour never bleeds in. When the picture's scale changes a lot everything is rasterised
+/// again; when the texture is full it starts over with what is drawn from then on.
+/// </summary>
+internal sealed unsafe class SpriteAtlas : IDisposable
+{
+    public const int Gutter = 2;
+    public const int PreferredSize = 4096;
+
+    // A picture scale this far from the rasterised one is rasterised again at once...
+    private const float ImmediateChange = 0.25f;
+
+    // ...and one this far only when the window has stopped changing size.
+    private const float SettledChange = 0.03f;
+
+    private struct Slot
+    {
+        public Sprite Sprite;
+        public AtlasRegion Region;
+        public bool Failed;
+    }
+
+    private readonly ShelfPacker packer;
+    private readonly List<Slot> slots = new(128);
+    private readonly HashSet<Sprite> reportedFailures = new(ReferenceEqualityComparer.Instance);
+    private Texture2D texture;
+    private byte[] art = new byte[64 * 64 * 4];
+    private byte[] padded = new byte[68 * 68 * 4];
+    private long frame;
+    private long lastOverflowFrame = -1;
+
+    public SpriteAtlas()
+    {
+        var size = Math.Min(PreferredSize, GpuMaxTextureSize());
+        packer = new ShelfPacker(size);
+        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    public uint TextureId => texture.Id;
+
+    public int Size => packer.Size;
+
+    /// <summary>Pixels per world unit the pictures are rasterised at (0 until the first frame).</summary>
+    public float PixelsPerUnit { get; private set; }
+
+    /// <summary>Shrinks every picture when one frame's sprites do not fit at full size.</summary>
+    public float Quality { get; private set; } = 1f;
+
+    /// <summary>How many sprites are in the atlas now.</summary>
+    public int Count => slots.Count;
+
+    public void BeginFrame(long frameNumber) => frame = frameNumber;
+
+    /// <summary>Follows the picture's scale. A big change rasterises everything again at once; a
+    /// small one waits until the window has <paramref name="settled"/>, so dragging a window edge
+    /// does not rasterise every frame.</summary>
+    /// <returns>Whether the atlas was emptied (the caller fills it again with the scene's sprites).</returns>
+    public bool Retarget(float pixelsPerUnit, bool settled)
+    {
+        if (!(pixelsPerUnit > 0f) || !float.IsFinite(pixelsPerUnit))
+            return false;
+        if (PixelsPerUnit > 0f)
+        {
+            var change = MathF.Abs(pixelsPerUnit / PixelsPerUnit - 1f);
+            if (change <= SettledChange || (change <= ImmediateChange && !settled))
+                return false;
+        }
+        PixelsPerUnit = pixelsPerUnit;
+        Quality = 1f;
+        Clear();
+        return true;
+    }
+
+    /// <summary>The sprite's region, rasterising it on first use.</summary>
+    public bool TryGet(Sprite sprite, out AtlasRegion region)
+    {
+        var index = sprite.AtlasSlot;
+        if (index >= 0 && index < slots.Count && ReferenceEquals(slots[index].Sprite, sprite))
+        {
+            var slot = slots[index];
+            region = slot.Region;
+            return !slot.Failed;
+        }
+        return Add(sprite, out region);
+    }
+
+    private bool Add(Sprite sprite, out AtlasRegion region)
+    {
+        region = default;
+        if (PixelsPerUnit <= 0f)
+            return false;
+        if (!float.IsFinite(sprite.Width) || !float.IsFinite(sprite.Height) || sprite.Width <= 0f || sprite.Height <= 0f)
+            return Remember(sprite, default, failed: true, out region);
+        var (w, h) = PixelSize(sprite);
+        if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out var x, out var y))
+        {
+            // Full. If what one frame draws does not fit, the pictures must get smaller.
+            if (lastOverflowFrame == frame)
+                Quality *= 0.8f;
+            lastOverflowFrame = frame;
+            Clear();
+            (w, h) = PixelSize(sprite);
+            if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out x, out y))
+                return Remember(sprite, default, failed: true, out region);
+        }
+        if (!Rasterise(sprite, w, h, x, y))
+            return Remember(sprite, default, failed: true, out region);
+        float size = packer.Size;
+        var r = new AtlasRegion((x + Gutter) / size, (y + Gutter) / size, (x + Gutter + w) / size, (y + Gutter + h) / size);
+        return Remember(sprite, r, failed: false, out region);
+    }
+
+    private bool Remember(Sprite sprite, AtlasRegion r, bool failed, out AtlasRegion region)
+    {
+        sprite.AtlasSlot = slots.Count;
+        slots.Add(new Slot { Sprite = sprite, Region = r, Failed = failed });
+        region = r;
+        return !failed;
+    }
+
+    /// <summary>The picture's size in pixels at the current scale, no larger than the texture allows.</summary>
+    private (int W, int H) PixelSize(Sprite sprite)
+    {
+        var scale = PixelsPerUnit * Quality;
+        var w = sprite.Width * scale;
+        var h = sprite.Height * scale;
+        float max = packer.Size - 2 * Gutter;
+        var fit = MathF.Min(1f, MathF.Min(max / w, max / h));
+        return (Math.Clamp((int)MathF.Ceiling(w * fit), 1, (int)max), Math.Clamp((int)MathF.Ceiling(h * fit), 1, (int)max));
+    }
+
+    private bool Rasterise(Sprite sprite, int w, int h, int x, int y)
+    {
+        var artBytes = w * h * 4;
+        var paddedW = w + 2 * Gutter;
+        var paddedH = h + 2 * Gutter;
+        if (art.Length < artBytes)
+            art = new byte[artBytes];
+        if (padded.Length < paddedW * paddedH * 4)
+            padded = new byte[paddedW * paddedH * 4];
+        var pixels = art.AsSpan(0, artBytes);
+        pixels.Clear();
+        try
+        {
+            sprite.Art.Render(pixels, w, h);
+        }
+        catch (Exception ex)
+        {
+            if (reportedFailures.Add(sprite))
+                Debug.LogError($"sprite \"{sprite.name}\" could not be drawn: {ex.GetType().Name}: {ex.Message}");
+            return false;
+        }
+        var target = padded.AsSpan(0, paddedW * paddedH * 4);
+        PremultiplyIntoGutter(pixels, w, h, Gutter, target);
+        fixed (byte* data = target)
+            Raylib.UpdateTextureRec(texture, new Rectangle(x, y, paddedW, paddedH), data);
+        return true;
+    }
+
+    /// <summary>Copies straight-alpha <paramref name="rgba"/> (w × h) into the middle of
+    /// <paramref name="target"/> ((w + 2·gutter) × (h + 2·gutter)), premultiplied, with a clear gutter.</summary>
+    internal static void PremultiplyIntoGutter(ReadOnlySpan<byte> rgba, int w, int h, int gutter, Span<byte> target)
+    {
+        var stride = (w + 2 * gutter) * 4;
+        target.Clear();
+        for (var row = 0; row < h; row++)
+        {
+            var src = rgba.Slice(row * w * 4, w * 4);
+            var dst = target.Slice((row + gutter) * stride + gutter * 4, w * 4);
+            for (var i = 0; i < src.Length; i += 4)
+            {
+                int a = src[i + 3];
+                dst[i] = (byte)((src[i] * a + 127) / 255);
+                dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+                dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+                dst[i + 3] = (byte)a;
+            }
+        }
+    }
+
+    /// <summary>Forgets every picture. Quads already queued would read the overwritten texture,
+    /// so they are drawn first.</summary>
+    private void Clear()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var slot in slots)
+            slot.Sprite.AtlasSlot = -1;
+        slots.Clear();
+        packer.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        if (texture.Id != 0)
+            Raylib.UnloadTexture(texture);
+        texture = default;
+    }
+
+    private const int GlMaxTextureSize = 0x0D33;
+
+    /// <summary>The driver's largest texture side; raylib does not expose it, but every OpenGL
+    /// library exports glGetIntegerv directly.</summary>
+    private static int GpuMaxTextureSize()
+    {
+        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (var name in libraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out var lib) || !NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var fn))
+                continue;
+            var value = 0;
+            ((delegate* unmanaged<int, int*, void>)fn)(GlMaxTextureSize, &value);
+            if (value >= 1024)
+                return value;
+        }
+        // Every card that runs OpenGL 3.3 in practice allows at least this.
+        return PreferredSize;
+    }
+}

@@ -1,0 +1,616 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Raylib_cs;
+using EngineColor = Capsicor.Engine.Color;
+using EngineImage = Capsicor.Engine.Image;
+using EngineTexture = Capsicor.Engine.Texture;
+using RaylibColor = Raylib_cs.Color;
+using RaylibImage = Raylib_cs.Image;
+
+namespace Capsicor.Desktop;
+
+/// <summary>
+/// Draws the world's canvases over the sprites, inside the picture's render texture, scaling
+/// canvas pixels (1920×1080, y up) to the picture. Sprites of images get textures of their own,
+/// rasterised at the size they are drawn rather than at world pixels per unit: a UI picture is
+/// sized by its rectangle, not by its sprite's size in the world, and a full-screen menu picture
+/// would not belong in the world's atlas. Pictures are premultiplied (clean edges when scaled);
+/// texts are straight alpha. Both blends leave the picture's own alpha opaque.
+/// </summary>
+internal static unsafe class UiDrawer
+{
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
+    // Fonts are rasterised once this large and filtered down, so texts stay smooth at any size.
+    private const int FontBaseSize = 96;
+
+    // Sprite textures come in these sizes (longest side), so a changing rectangle rarely rasterises.
+    private const int SmallestSpriteTexture = 32;
+    private const int LargestSpriteTexture = 2048;
+
+    // Textures not drawn for this many frames are let go, and made again when next needed.
+    private const int UnusedFrames = 600;
+
+    private enum Blend : byte { None, Premultiplied, Straight }
+
+    // An outline is the text drawn shifted all round it, then the text over it.
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private static readonly List<Gpu> Uploaded = new(32);
+    private static readonly Dictionary<Sprite, Gpu> SpriteTextures = new(ReferenceEqualityComparer.Instance);
+    private static readonly HashSet<Sprite> FailedSprites = new(ReferenceEqualityComparer.Instance);
+    private static TextFont? regular;
+    private static TextFont? bold;
+    private static byte[] scratch = new byte[64 * 64 * 4];
+    private static Blend blend;
+    private static long frame;
+    private static float sx = 1f, sy = 1f;
+
+    /// <summary>Draws every canvas of <paramref name="world"/> into the current target, a picture
+    /// of the given size whose bottom left is canvas (0, 0). Call after the sprites.</summary>
+    public static void Draw(World world, int pictureWidth, int pictureHeight)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (regular is null)
+            LoadFonts();
+        frame++;
+        sx = pictureWidth / Canvas.ReferenceWidth;
+        sy = pictureHeight / Canvas.ReferenceHeight;
+        var graphics = world.Ui.LayOut();
+        blend = Blend.None;
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            switch (graphics[i])
+            {
+                case EngineImage image:
+                    DrawImage(image);
+                    break;
+                case RawImage raw:
+                    DrawRaw(raw);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+            }
+        }
+        if (blend != Blend.None)
+            Raylib.EndBlendMode();
+        if (frame % 120 == 0)
+            LetGoOfUnused();
+    }
+
+    /// <summary>Frees every texture and font; the host calls it before closing the window.</summary>
+    public static void Unload()
+    {
+        foreach (var g in Uploaded)
+            g.Unload();
+        Uploaded.Clear();
+        SpriteTextures.Clear();
+        regular?.Unload();
+        if (!ReferenceEquals(bold, regular))
+            bold?.Unload();
+        regular = bold = null;
+    }
+
+    // ----- pictures
+
+    private static void DrawImage(EngineImage image)
+    {
+        var color = image.DrawColor;
+        if (color.a <= 0f)
+            return;
+        var r = image.DrawRect();
+        if (image.sprite is not { } sprite)
+        {
+            SolidRect(r, color);
+            return;
+        }
+        var dest = ToPicture(r);
+        if (SpriteTexture(sprite, MathF.Max(dest.Width, dest.Height)) is not { } gpu)
+            return;
+        Picture(gpu, dest, image.transform.lossyScale, color);
+    }
+
+    private static void DrawRaw(RawImage raw)
+    {
+        var color = raw.DrawColor;
+        if (color.a <= 0f)
+            return;
+        var r = raw.rectTransform.Bounds();
+        if (raw.texture is not { } texture)
+        {
+            SolidRect(r, color);
+            return;
+        }
+        Picture(Upload(texture), ToPicture(r), raw.transform.lossyScale, color);
+    }
+
+    private static void SolidRect(Rect r, EngineColor color)
+    {
+        Use(Blend.Premultiplied);
+        Raylib.DrawRectangleRec(ToPicture(r), Premultiplied(color));
+    }
+
+    private static void Picture(Gpu gpu, Rectangle dest, Vector3 scale, EngineColor color)
+    {
+        Use(Blend.Premultiplied);
+        gpu.LastUsed = frame;
+        var t = gpu.Texture;
+        // A negative scale mirrors the picture, as it mirrors a sprite.
+        var source = new Rectangle(0, 0, scale.X < 0f ? -t.Width : t.Width, scale.Y < 0f ? -t.Height : t.Height);
+        Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, Premultiplied(color));
+    }
+
+    private static Gpu? SpriteTexture(Sprite sprite, float longestSide)
+    {
+        var wanted = SmallestSpriteTexture;
+        while (wanted < longestSide && wanted < LargestSpriteTexture)
+            wanted *= 2;
+        if (SpriteTextures.TryGetValue(sprite, out var gpu) && gpu.Loaded && gpu.Size >= wanted)
+            return gpu;
+        if (FailedSprites.Contains(sprite))
+            return null;
+        var aspect = sprite.Width > 0f && sprite.Height > 0f ? sprite.Width / sprite.Height : 1f;
+        var w = aspect >= 1f ? wanted : Math.Max(1, (int)MathF.Round(wanted * aspect));
+        var h = aspect >= 1f ? Math.Max(1, (int)MathF.Round(wanted / aspect)) : wanted;
+        var pixels = Scratch(w * h * 4);
+        pixels.Clear();
+        try
+        {
+            sprite.Art.Render(pixels, w, h);
+        }
+        catch (Exception ex)
+        {
+            FailedSprites.Add(sprite);
+            Debug.LogError($"sprite \"{sprite.name}\" could not be drawn for the UI: {ex.GetType().Name}: {ex.Message}");
+            return null;
+        }
+        Premultiply(pixels);
+        if (gpu is null)
+        {
+            gpu = new Gpu { Sprite = sprite };
+            SpriteTextures[sprite] = gpu;
+            Uploaded.Add(gpu);
+        }
+        gpu.Unload();
+        gpu.Size = wanted;
+        gpu.Texture = Load(pixels, w, h);
+        // Mipmaps keep a large picture drawn small from shimmering.
+        var texture = gpu.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        gpu.Texture = texture;
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        gpu.Loaded = true;
+        return gpu;
+    }
+
+    /// <summary>The texture's picture on the card, uploaded again when its version changed.</summary>
+    private static Gpu Upload(EngineTexture texture)
+    {
+        if (texture.HostHandle is not Gpu gpu)
+        {
+            gpu = new Gpu { Owner = texture };
+            texture.HostHandle = gpu;
+            Uploaded.Add(gpu);
+            var pixels = PremultipliedCopy(texture);
+            gpu.Texture = Load(pixels, texture.width, texture.height);
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+            gpu.Version = texture.version;
+            gpu.Loaded = true;
+        }
+        else if (gpu.Version != texture.version)
+        {
+            var pixels = PremultipliedCopy(texture);
+            fixed (byte* data = pixels)
+                Raylib.UpdateTexture(gpu.Texture, data);
+            gpu.Version = texture.version;
+        }
+        return gpu;
+    }
+
+    private static Span<byte> PremultipliedCopy(EngineTexture texture)
+    {
+        var pixels = Scratch(texture.pixels.Length);
+        texture.pixels.CopyTo(pixels);
+        Premultiply(pixels);
+        return pixels;
+    }
+
+    private static Texture2D Load(Span<byte> pixels, int w, int h)
+    {
+        fixed (byte* data = pixels)
+        {
+            var image = new RaylibImage { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib.LoadTextureFromImage(image); // copies to the card; the pixels stay ours
+        }
+    }
+
+    private static Span<byte> Scratch(int bytes)
+    {
+        if (scratch.Length < bytes)
+            scratch = new byte[bytes];
+        return scratch.AsSpan(0, bytes);
+    }
+
+    private static void Premultiply(Span<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255)
+                continue;
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+
+    private static void LetGoOfUnused()
+    {
+        for (var i = Uploaded.Count - 1; i >= 0; i--)
+        {
+            var g = Uploaded[i];
+            if (frame - g.LastUsed < UnusedFrames)
+                continue;
+            g.Unload();
+            Uploaded.RemoveAt(i);
+            if (g.Owner is { } owner)
+                owner.HostHandle = null;
+            if (g.Sprite is { } sprite)
+                SpriteTextures.Remove(sprite);
+        }
+    }
+
+    // ----- texts
+
+    private static void DrawText(Text text)
+    {
+        var color = text.DrawColor;
+        if (color.a <= 0f || text.text.Length == 0 || text.fontSize <= 0)
+            return;
+        var font = text.fontStyle == FontStyle.Bold ? bold! : regular!;
+        var rt = text.rectTransform;
+        var layout = text.HostCache as TextLayout ?? new TextLayout();
+        text.HostCache = layout;
+        layout.Update(text, font, rt.rect.width);
+
+        // An animated scale (a zoom, a bulge) scales the text with its rectangle.
+        var k = MathF.Abs(text.transform.lossyScale.Y);
+        if (k <= 0f)
+            return;
+        var bounds = rt.Bounds();
+        var size = text.fontSize * k;
+        var lineStep = size * text.lineSpacing;
+        var blockHeight = lineStep * (layout.Lines.Count - 1) + size;
+        var top = text.alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => bounds.yMax,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => bounds.yMin + blockHeight,
+            _ => bounds.center.Y + blockHeight / 2f,
+        };
+        var column = (int)text.alignment % 3;
+
+        Use(Blend.Straight);
+        var pictureSize = size * sy;
+        if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
+        {
+            var d = text.outlineWidth * k;
+            var outline = Straight(text.outlineColor.WithAlpha(text.outlineColor.a * color.a));
+            foreach (var direction in OutlineDirections)
+                Lines(text.text, layout, font, bounds, top, column, k, lineStep, pictureSize, direction * d, outline);
+        }
+        if (text.shadowOffset != Vector2.Zero && text.shadowColor.a > 0f)
+        {
+            var shadow = Straight(text.shadowColor.WithAlpha(text.shadowColor.a * color.a));
+            Lines(text.text, layout, font, bounds, top, column, k, lineStep, pictureSize, text.shadowOffset * k, shadow);
+        }
+        Lines(text.text, layout, font, bounds, top, column, k, lineStep, pictureSize, Vector2.Zero, Straight(color));
+    }
+
+    /// <summary>Draws the laid-out lines, <paramref name="top"/> being the block's top edge in
+    /// canvas pixels and <paramref name="offset"/> a shift in canvas pixels (y up).</summary>
+    private static void Lines(string s, TextLayout layout, TextFont font, Rect bounds, float top, int column,
+        float k, float lineStep, float pictureSize, Vector2 offset, RaylibColor color)
+    {
+        var spacing = font.Spacing(pictureSize);
+        for (var li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            var width = line.Width * k;
+            var left = column switch
+            {
+                0 => bounds.xMin,
+                1 => bounds.center.X - width / 2f,
+                _ => bounds.xMax - width,
+            };
+            var x = (left + offset.X) * sx;
+            var y = (Canvas.ReferenceHeight - (top - li * lineStep + offset.Y)) * sy;
+            for (var i = line.Start; i < line.Start + line.Length; i++)
+            {
+                var cp = TextFont.CodepointAt(s, ref i);
+                if (cp != ' ')
+                    Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, y), pictureSize, color);
+                x += font.Advance(cp, pictureSize) + spacing;
+            }
+        }
+    }
+
+    private static void LoadFonts()
+    {
+        var found = TextFont.Find(bold: false);
+        if (found is null)
+        {
+            Debug.LogWarning("ui: no system font was found; texts use the built-in bitmap font");
+            found = TextFont.BuiltIn();
+        }
+        regular = found;
+        bold = TextFont.Find(bold: true) ?? found;
+    }
+
+    // ----- blending and colours
+
+    private static void Use(Blend wanted)
+    {
+        if (blend == wanted)
+            return;
+        if (wanted == Blend.Premultiplied)
+        {
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        }
+        else
+        {
+            // Straight alpha for the colour; the picture's alpha only ever grows towards opaque.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        }
+        blend = wanted;
+    }
+
+    private static Rectangle ToPicture(Rect r) =>
+        new(r.xMin * sx, (Canvas.ReferenceHeight - r.yMax) * sy, r.width * sx, r.height * sy);
+
+    private static RaylibColor Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.a, 0f, 1f);
+        var (r, g, b, ab) = new EngineColor(c.r * a, c.g * a, c.b * a, a).ToBytes();
+        return new RaylibColor(r, g, b, ab);
+    }
+
+    private static RaylibColor Straight(EngineColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RaylibColor(r, g, b, a);
+    }
+
+    /// <summary>A texture on the card: a sprite's picture or an engine texture's.</summary>
+    private sealed class Gpu
+    {
+        public Texture2D Texture;
+        public bool Loaded;
+        public int Size;
+        public int Version;
+        public long LastUsed = frame;
+        public EngineTexture? Owner;
+        public Sprite? Sprite;
+
+        public void Unload()
+        {
+            if (Loaded && Texture.Id != 0)
+                Raylib.UnloadTexture(Texture);
+            Texture = default;
+            Loaded = false;
+        }
+    }
+
+    /// <summary>A loaded font with its glyph metrics, measured without allocating.</summary>
+    private sealed class TextFont
+    {
+        private static readonly string[] RegularCandidates =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/TTF/LiberationSans-Regular.ttf",
+            "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+            "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+            "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+            "%WINDIR%/Fonts/segoeui.ttf",
+            "%WINDIR%/Fonts/arial.ttf",
+            "/System/Library/Fonts/Supplemental/Arial.ttf",
+            "/Library/Fonts/Arial.ttf",
+            "/System/Library/Fonts/Supplemental/Verdana.ttf",
+        ];
+
+        private static readonly string[] BoldCandidates =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/TTF/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+            "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+            "/usr/share/fonts/google-noto/NotoSans-Bold.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+            "%WINDIR%/Fonts/segoeuib.ttf",
+            "%WINDIR%/Fonts/arialbd.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+            "/Library/Fonts/Arial Bold.ttf",
+            "/System/Library/Fonts/Supplemental/Verdana Bold.ttf",
+        ];
+
+        // Latin-1: enough for every text the game writes, and for names with accents.
+        private const int FirstCodepoint = 32;
+        private const int LastCodepoint = 255;
+
+        private readonly int[] indexOf = new int[LastCodepoint + 1];
+        private readonly float[] advanceOf = new float[LastCodepoint + 1];
+
+        private TextFont(Font font, bool builtIn)
+        {
+            Font = font;
+            IsBuiltIn = builtIn;
+            for (var cp = 0; cp <= LastCodepoint; cp++)
+            {
+                var index = Raylib.GetGlyphIndex(font, cp);
+                indexOf[cp] = index;
+                advanceOf[cp] = RawAdvance(index);
+            }
+        }
+
+        public Font Font { get; }
+
+        public bool IsBuiltIn { get; }
+
+        public static TextFont BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);
+
+        /// <summary>The first system font that loads, or null.</summary>
+        public static TextFont? Find(bool bold)
+        {
+            foreach (var candidate in bold ? BoldCandidates : RegularCandidates)
+            {
+                var path = candidate.Replace("%WINDIR%", Environment.GetEnvironmentVariable("WINDIR") ?? "C:/Windows", StringComparison.Ordinal);
+                if (!File.Exists(path))
+                    continue;
+                var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
+                for (var i = 0; i < codepoints.Length; i++)
+                    codepoints[i] = FirstCodepoint + i;
+                var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+                // A file that does not load gives an invalid font, not the built-in one.
+                if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+                    continue;
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                font.Texture = texture;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new TextFont(font, builtIn: false);
+            }
+            return null;
+        }
+
+        /// <summary>The gap raylib puts between letters of the built-in font; none for the others.</summary>
+        public float Spacing(float size) => IsBuiltIn ? size / Font.BaseSize : 0f;
+
+        /// <summary>How far a letter moves the pen at <paramref name="size"/> pixels.</summary>
+        public float Advance(int cp, float size)
+        {
+            var raw = cp >= 0 && cp <= LastCodepoint ? advanceOf[cp] : RawAdvance(Raylib.GetGlyphIndex(Font, cp));
+            return raw * size / Font.BaseSize;
+        }
+
+        public float Measure(string s, int start, int length, float size)
+        {
+            var w = 0f;
+            var spacing = Spacing(size);
+            for (var i = start; i < start + length; i++)
+                w += Advance(CodepointAt(s, ref i), size) + spacing;
+            return length > 0 ? w - spacing : 0f;
+        }
+
+        /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
+        public static int CodepointAt(string s, ref int i)
+        {
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+                return char.ConvertToUtf32(s[i], s[++i]);
+            return s[i];
+        }
+
+        private float RawAdvance(int index)
+        {
+            if (index < 0 || index >= Font.GlyphCount)
+                return 0f;
+            var advance = Font.Glyphs[index].AdvanceX;
+            return advance != 0 ? advance : Font.Recs[index].Width;
+        }
+
+        public void Unload()
+        {
+            if (!IsBuiltIn)
+                Raylib.UnloadFont(Font);
+        }
+    }
+
+    /// <summary>A text broken into lines, kept until the text, its size or its width changes.</summary>
+    private sealed class TextLayout
+    {
+        public readonly List<(int Start, int Length, float Width)> Lines = new(2);
+        private string? text;
+        private int fontSize;
+        private float width;
+        private bool wrap;
+        private TextFont? font;
+
+        public void Update(Text t, TextFont f, float rectWidth)
+        {
+            if (string.Equals(text, t.text, StringComparison.Ordinal) && fontSize == t.fontSize && wrap == t.wrap
+                && ReferenceEquals(font, f) && MathF.Abs(width - rectWidth) < 0.5f)
+                return;
+            text = t.text;
+            fontSize = t.fontSize;
+            wrap = t.wrap;
+            font = f;
+            width = rectWidth;
+            Break(text, f, fontSize, wrap ? rectWidth : float.PositiveInfinity);
+        }
+
+        /// <summary>Breaks at '\n', and between words where a line would pass <paramref name="limit"/>;
+        /// a word longer than the limit is broken where it reaches it.</summary>
+        private void Break(string s, TextFont f, float size, float limit)
+        {
+            Lines.Clear();
+            var start = 0;
+            while (start <= s.Length)
+            {
+                var end = s.IndexOf('\n', start);
+                if (end < 0)
+                    end = s.Length;
+                BreakParagraph(s, start, end, f, size, limit);
+                start = end + 1;
+            }
+        }
+
+        private void BreakParagraph(string s, int start, int end, TextFont f, float size, float limit)
+        {
+            var lineStart = start;
+            var lastSpace = -1;
+            for (var i = start; i < end; i++)
+            {
+                if (s[i] == ' ')
+                    lastSpace = i;
+                if (f.Measure(s, lineStart, i + 1 - lineStart, size) <= limit || i == lineStart)
+                    continue;
+                var cut = lastSpace > lineStart ? lastSpace : i;
+                Add(s, lineStart, cut, f, size);
+                lineStart = cut < end && s[cut] == ' ' ? cut + 1 : cut;
+                lastSpace = -1;
+                i = lineStart - 1;
+            }
+            Add(s, lineStart, end, f, size);
+        }
+
+        private void Add(string s, int start, int end, TextFont f, float size)
+        {
+            var length = end - start;
+            while (length > 0 && s[start + length - 1] == ' ')
+                length--;
+            Lines.Add((start, length, f.Measure(s, start, length, size)));
+        }
+    }
+}

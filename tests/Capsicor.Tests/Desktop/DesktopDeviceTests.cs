@@ -1,0 +1,89 @@
+using Capsicor.Desktop;
+using Capsicor.Engine;
+using Raylib_cs;
+using EngineButton = Capsicor.Engine.GamepadButton;
+using RaylibButton = Raylib_cs.GamepadButton;
+
+namespace Capsicor.Tests.Desktop;
+
+public sealed class DesktopDeviceTests
+{
+    [Fact]
+    public void Every_key_reaches_the_game_and_no_two_share_a_raylib_key()
+    {
+        var seen = new Dictionary<KeyboardKey, Key>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key is Key.None or Key.Count)
+                continue;
+            var raylib = DesktopInput.ToRaylib(key);
+            Assert.NotEqual(KeyboardKey.Null, raylib);
+            Assert.True(seen.TryAdd(raylib, key), $"{key} and {seen.GetValueOrDefault(raylib)} both read {raylib}");
+        }
+    }
+
+    [Theory]
+    [InlineData(Key.A, KeyboardKey.A)]
+    [InlineData(Key.Z, KeyboardKey.Z)]
+    [InlineData(Key.Alpha0, KeyboardKey.Zero)]
+    [InlineData(Key.Alpha9, KeyboardKey.Nine)]
+    [InlineData(Key.F1, KeyboardKey.F1)]
+    [InlineData(Key.F12, KeyboardKey.F12)]
+    [InlineData(Key.Grave, KeyboardKey.Grave)]
+    public void Key_ranges_line_up_at_both_ends(Key key, KeyboardKey expected) =>
+        Assert.Equal(expected, DesktopInput.ToRaylib(key));
+
+    [Fact]
+    public void Every_controller_button_reaches_the_game_and_south_is_the_bottom_face_button()
+    {
+        var seen = new HashSet<RaylibButton>();
+        foreach (var button in Enum.GetValues<EngineButton>())
+        {
+            if (button == EngineButton.Count)
+                continue;
+            var raylib = DesktopInput.ToRaylib(button);
+            Assert.NotEqual(RaylibButton.Unknown, raylib);
+            Assert.True(seen.Add(raylib), $"{button} shares {raylib}");
+        }
+        Assert.Equal(RaylibButton.RightFaceDown, DesktopInput.ToRaylib(EngineButton.South));
+        Assert.Equal(RaylibButton.LeftFaceUp, DesktopInput.ToRaylib(EngineButton.DpadUp));
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, false)] // never touched: the driver's 0 is no reading, not half pressed
+    [InlineData(false, -1f, 0f, true)] // at rest
+    [InlineData(false, 1f, 1f, true)]
+    [InlineData(true, 0f, 0.5f, true)] // once it has moved, 0 is half way
+    [InlineData(true, -1f, 0f, true)]
+    [InlineData(true, 1.2f, 1f, true)]
+    [InlineData(true, float.NaN, 0f, true)]
+    public void Triggers_read_from_released_0_to_pressed_1(bool movedBefore, float raw, float expected, bool movedAfter)
+    {
+        var moved = movedBefore;
+        Assert.Equal(expected, DesktopInput.Trigger(raw, ref moved), 3);
+        Assert.Equal(movedAfter, moved);
+    }
+
+    [Fact]
+    public void Samples_become_16_bit_pcm_clipped_to_range()
+    {
+        var pcm = RaylibAudio.ToPcm16([0f, 1f, -1f, 0.5f, 3f, -3f, float.NaN, float.PositiveInfinity]);
+        Assert.Equal([0, 32767, -32767, 16384, 32767, -32767, 0, 0], pcm.Select(s => (int)s));
+    }
+
+    [Fact]
+    public void Atlas_pictures_are_premultiplied_inside_a_clear_gutter()
+    {
+        // 2 × 1 picture: half-transparent orange, then opaque white.
+        byte[] picture = [255, 128, 0, 128, 255, 255, 255, 255];
+        const int gutter = 2;
+        var target = Enumerable.Repeat((byte)77, (2 + 2 * gutter) * (1 + 2 * gutter) * 4).ToArray();
+        SpriteAtlas.PremultiplyIntoGutter(picture, 2, 1, gutter, target);
+
+        var stride = (2 + 2 * gutter) * 4;
+        var first = (gutter * stride) + gutter * 4;
+        Assert.Equal(new byte[] { 128, 64, 0, 128, 255, 255, 255, 255 }, target[first..(first + 8)]);
+        var everythingElse = target.Where((_, i) => i < first || i >= first + 8);
+        Assert.All(everythingElse, b => Assert.Equal(0, b));
+    }
+}
