@@ -6,7 +6,7 @@ namespace Capsicor.Game;
 /// <summary>The game's keys in a trace line: only those whose objects exist in the scene.</summary>
 public static class GameTrace
 {
-    public static void Write(Utf8JsonWriter json, World world)
+    public static void Write(Utf8JsonWriter json, Engine.World world)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(world);

@@ -15,6 +15,9 @@ public sealed class DemoBlinker : Behaviour
         InvokeRepeating(Flash, 1f, 1f);
     }
 
+    /// <summary>Flashes now, as well as on the beat.</summary>
+    public void FlashNow() => Flash();
+
     private void Flash()
     {
         Flashes++;
