@@ -85,6 +85,14 @@ public static partial class DemoScene
         fountain.AddComponent<AudioSource>().clip = Synth.Blip("Blip", 880f, 440f, 0.12f);
         fountain.AddComponent<DemoFountain>().spark = Spark;
 
+        // The menu tune, quietly, looping without a seam.
+        var music = new GameObject("Music");
+        var tune = music.AddComponent<AudioSource>();
+        tune.clip = GameMusic.Get(GameMusic.MenuTheme);
+        tune.loop = true;
+        tune.volume = 0.5f;
+        tune.playOnAwake = true;
+
         // Drops a crate from the sky every 1.2 s.
         var dropper = new GameObject("Dropper");
         dropper.transform.position = new Vector3(0, 5.6f, 0);

@@ -7,8 +7,9 @@ namespace Capsicor.Desktop;
 
 /// <summary>
 /// Sound through raylib. Each clip becomes one sound, made once from its samples; each voice
-/// plays an alias of it, so several sources can play one clip at once. Raylib sounds do not
-/// loop, so <see cref="Update"/> restarts a looping voice once it has run out.
+/// plays an alias of it, so several sources can play one clip at once. A looping voice
+/// (music, the stream and charge loops) is fed to an audio stream instead, a buffer at a time
+/// with the samples wrapping round, so the loop has no gap where a restarted sound would.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend
 {
@@ -19,7 +20,19 @@ internal sealed class RaylibAudio : IAudioBackend
         public bool HasAlias;
         public bool Loop;
         public bool Playing;
+
+        // The stream of a looping voice, and where in the clip it has got to.
+        public AudioStream Stream;
+        public bool HasStream;
+        public short[]? Pcm;
+        public int Cursor;
     }
+
+    // Frames per stream buffer: 93 ms at 44.1 kHz, two buffers, refilled every frame.
+    private const int StreamBuffer = 4096;
+
+    private readonly Dictionary<AudioClip, short[]> pcmByClip = new(ReferenceEqualityComparer.Instance);
+    private readonly short[] chunk = new short[StreamBuffer];
 
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice?> voices = new(64);
@@ -34,6 +47,7 @@ internal sealed class RaylibAudio : IAudioBackend
     {
         RaylibLog.BeginHold();
         var alsa = QuietAlsa(true);
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBuffer);
         Raylib.InitAudioDevice();
         if (alsa)
             QuietAlsa(false);
@@ -66,7 +80,13 @@ internal sealed class RaylibAudio : IAudioBackend
         if (closed || voice < 0)
             return;
         var v = VoiceAt(voice);
-        if (!ReferenceEquals(v.Clip, clip))
+        if (loop && clip.Samples.Length > 0)
+        {
+            PlayLooping(v, clip, volume);
+            return;
+        }
+        ReleaseStream(v);
+        if (!ReferenceEquals(v.Clip, clip) || !v.HasAlias)
         {
             ReleaseAlias(v);
             v.Clip = clip;
@@ -85,6 +105,47 @@ internal sealed class RaylibAudio : IAudioBackend
         Raylib.PlaySound(v.Alias);
     }
 
+    private void PlayLooping(Voice v, AudioClip clip, float volume)
+    {
+        ReleaseAlias(v);
+        if (!ReferenceEquals(v.Clip, clip) || !v.HasStream || v.Stream.SampleRate != (uint)clip.SampleRate)
+        {
+            ReleaseStream(v);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            v.HasStream = Raylib.IsAudioStreamValid(v.Stream);
+        }
+        v.Clip = clip;
+        v.Loop = true;
+        v.Playing = true;
+        if (!v.HasStream)
+            return;
+        if (!pcmByClip.TryGetValue(clip, out var pcm))
+            pcmByClip[clip] = pcm = ToPcm16(clip.Samples);
+        v.Pcm = pcm;
+        v.Cursor = 0;
+        Raylib.StopAudioStream(v.Stream);
+        Feed(v);
+        Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlayAudioStream(v.Stream);
+    }
+
+    /// <summary>Refills every buffer the stream has finished with, wrapping round the clip.</summary>
+    private unsafe void Feed(Voice v)
+    {
+        var pcm = v.Pcm!;
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            for (var i = 0; i < chunk.Length; i++)
+            {
+                chunk[i] = pcm[v.Cursor];
+                if (++v.Cursor == pcm.Length)
+                    v.Cursor = 0;
+            }
+            fixed (short* data = chunk)
+                Raylib.UpdateAudioStream(v.Stream, data, chunk.Length);
+        }
+    }
+
     public void Stop(int voice)
     {
         if (closed || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
@@ -92,13 +153,18 @@ internal sealed class RaylibAudio : IAudioBackend
         v.Playing = false;
         if (v.HasAlias)
             Raylib.StopSound(v.Alias);
+        if (v.HasStream)
+            Raylib.StopAudioStream(v.Stream);
     }
 
     public void SetVolume(int voice, float volume)
     {
-        if (closed || voice < 0 || voice >= voices.Count || voices[voice] is not { HasAlias: true } v)
+        if (closed || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
             return;
-        Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        if (v.HasAlias)
+            Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        if (v.HasStream)
+            Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
     }
 
     public void Update()
@@ -107,13 +173,12 @@ internal sealed class RaylibAudio : IAudioBackend
             return;
         for (var i = 0; i < voices.Count; i++)
         {
-            if (voices[i] is { Playing: true, HasAlias: true } v && !Raylib.IsSoundPlaying(v.Alias))
-            {
-                if (v.Loop)
-                    Raylib.PlaySound(v.Alias);
-                else
-                    v.Playing = false;
-            }
+            if (voices[i] is not { Playing: true } v)
+                continue;
+            if (v.HasStream)
+                Feed(v);
+            else if (v.HasAlias && !Raylib.IsSoundPlaying(v.Alias))
+                v.Playing = false;
         }
     }
 
@@ -123,8 +188,12 @@ internal sealed class RaylibAudio : IAudioBackend
             return;
         closed = true;
         foreach (var v in voices)
-            if (v is not null)
-                ReleaseAlias(v);
+        {
+            if (v is null)
+                continue;
+            ReleaseAlias(v);
+            ReleaseStream(v);
+        }
         voices.Clear();
         foreach (var sound in sounds.Values)
             if (Raylib.IsSoundValid(sound))
@@ -148,6 +217,17 @@ internal sealed class RaylibAudio : IAudioBackend
         Raylib.UnloadSoundAlias(v.Alias);
         v.HasAlias = false;
         v.Alias = default;
+    }
+
+    private static void ReleaseStream(Voice v)
+    {
+        if (!v.HasStream)
+            return;
+        Raylib.StopAudioStream(v.Stream);
+        Raylib.UnloadAudioStream(v.Stream);
+        v.HasStream = false;
+        v.Stream = default;
+        v.Pcm = null;
     }
 
     /// <summary>The clip's sound, made on first use; null if it cannot be played.</summary>
