@@ -1,0 +1,258 @@
+using Capsicor.Engine;
+
+namespace Capsicor.Game.Player;
+
+/// <summary>
+/// The player character: every player rule runs from here, in the order of its frame update.
+/// Movement lives in PlayerControls.Movement.cs, the two pepper slots in PlayerControls.Slots.cs;
+/// this file holds the fields of all of them, start-up, the frame order and the sound helper.
+/// </summary>
+[AnimatorUses(Bools = ["isAttacking"])]
+public sealed partial class PlayerControls : Behaviour
+{
+    // ----- movement, input and animation
+
+    private Rigidbody2D? PlayerRigidbody;
+    public Animator? animator;
+    public int moveSpeed;
+    public int jumpForce;
+    public bool isJumping;
+#pragma warning disable CS0649 // set by the speed dash
+    // While a dash runs the fixed step leaves the body's velocity to the dash.
+    private bool Dashing;
+#pragma warning restore CS0649
+    private float horizontalInput;
+    public float virtualHorizontalAxis;
+    public int virtualAttackAxis;
+    // Grows while a direction is held and drops to 0 when the input is released.
+    private float currentMoveSpeed;
+    // This frame's attack input: 1 or more is pressed, 0 or less released.
+    private float FireControls;
+#pragma warning disable CS0414 // read by the attacks
+    // Latch that turns a held attack input into press and release edges.
+    private bool isAxisInUse;
+#pragma warning restore CS0414
+    public bool facingRight = true;
+    private bool onMobile;
+    public AudioSource? playerSounds;
+    public AudioSource? playerVocals;
+    public AudioSource? playerAmbient;
+
+    // ----- pepper slots and consumption
+
+    public int pepperIndexA;
+    public int pepperIndexB;
+    public int DashCount;
+    public int HealthTimer;
+    public int BuffTimer;
+    public int MaxBuffTime = 20;
+#pragma warning disable CS0414 // read by the heal attack, which starts the healing
+    // True from the start of a heal pepper's healing until the pepper is retired.
+    private bool Healing;
+#pragma warning restore CS0414
+    public Template? shitBrick;
+    public AudioClip? brick;
+    public AudioClip? pepperCollect;
+
+    // ----- pepper attacks
+
+    public bool canShoot = true;
+#pragma warning disable CS0414 // read by the buff punches
+    // False for half a second after each buff punch.
+    private bool canArmAttack = true;
+#pragma warning restore CS0414
+    public bool isBuff;
+#pragma warning disable CS0414 // read by the buff punches
+    // Which of the two punch sounds comes next.
+    private bool buffPunch1 = true;
+#pragma warning restore CS0414
+    public int shotSpeed;
+    public int DashSpeed;
+    public float ChargeTime;
+    public float FireCoolDown;
+    public float WaterCoolDown;
+#pragma warning disable CS0169 // used by the speed dash
+    // 1 right, 2 left, 0 when no dash is cooling down.
+    private int DashDirection;
+#pragma warning restore CS0169
+    private StreamAttackAnimationFire? StreamAnimFire;
+    private StreamAttackAnimationWater? StreamAnimWater;
+    public GameObject? playerFireShot;
+    public GameObject? playerWaterShot;
+    public GameObject? playerDashCollider;
+    public Template? playerIceShot;
+    public Template? playerShockShot1;
+    public Template? playerShockShot2;
+    public Template? playerShockShot3;
+    public Template? playerShockShot4;
+#pragma warning disable CS0169 // used by the shock shot
+    private Template? ElectricShotToUse;
+#pragma warning restore CS0169
+    public Template? playerWindShot;
+    public Template? playerEarthShot;
+    public Collider2D? BuffCollider;
+    public Sprite[] IceSprites = [];
+    public AudioClip? playerFire;
+    public AudioClip? playerWater;
+    public AudioClip? shockLoop;
+    public AudioClip? playerShock1;
+    public AudioClip? playerShock2;
+    public AudioClip? playerShock3;
+    public AudioClip? playerShock4;
+    public AudioClip? playerIce;
+    public AudioClip? playerWind;
+    public AudioClip? playerEarth;
+    public AudioClip? playerDash;
+    public AudioClip? playerBuff;
+    public AudioClip? playerBuff2;
+    private bool fireLoopPlaying;
+    private bool waterLoopPlaying;
+    private bool shockLoopPlaying;
+
+    // ----- egg bombs
+
+    public Template? eggFire;
+    public Template? eggShock;
+    public Template? eggWater;
+    public Template? eggIce;
+    public Template? eggWind;
+    public AudioClip? eggDrop;
+
+    // ----- health, hits and healing
+
+    // Set in the scene; neither bounded above nor clamped at 0.
+    public int health;
+    // True for good from the first frame update that finds health at 0 or below.
+    public bool Dead;
+    public bool isImmune;
+    public Material? NormalMaterial;
+    public Material? HotFlash;
+    public AudioClip? playerHit;
+    public AudioClip? playerHeal;
+    public AudioClip? playerDeath;
+
+    // The sixth child is switched on by start-up; the scene decides what it is.
+    private const int StartUpChildIndex = 5;
+
+    protected override void Start()
+    {
+        animator = GetComponent<Animator>();
+        PlayerRigidbody = GetComponent<Rigidbody2D>();
+        StreamAnimFire = playerFireShot?.GetComponent<StreamAttackAnimationFire>();
+        StreamAnimWater = playerWaterShot?.GetComponent<StreamAttackAnimationWater>();
+        if (transform.childCount > StartUpChildIndex)
+            transform.GetChild(StartUpChildIndex).gameObject.SetActive(true);
+        BuffTimer = MaxBuffTime;
+        if (BuffCollider is not null)
+            BuffCollider.enabled = false;
+        onMobile = Application.isMobilePlatform;
+        MakeHealTextReady();
+    }
+
+    protected override void Update()
+    {
+        PepAttacks();
+        SlotBCleanup();
+        if (Dead)
+            return;
+        if (Input.GetButtonDown(GameInput.DropPepper))
+            EggBombs();
+        horizontalInput = onMobile ? virtualHorizontalAxis : Input.GetAxis(GameInput.Horizontal);
+        SpeedAndFacing();
+        if (Input.GetButtonDown(GameInput.Jump))
+            Jump();
+        FallingFlag();
+        if (Input.GetButtonDown(GameInput.Switch))
+            SwitchPepper();
+        if (health <= 0)
+            DeathSequence();
+        RefillStreamReserves();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on <paramref name="source"/> from its start; only
+    /// the stream and shock-charge clips loop.</summary>
+    public void SoundCall(AudioClip? clip, AudioSource? source)
+    {
+        if (source is null)
+            return;
+        source.clip = clip;
+        source.loop = false;
+        if (clip is not null && (clip == playerFire || clip == playerWater || clip == shockLoop))
+            source.loop = true;
+        source.Play();
+    }
+
+    // ----- steps of the attacks, eggs and health that the frame update runs
+
+    /// <summary>The attack step: reads the attack input, then runs the slot-A pepper's attack.
+    /// After death it only reads the input.</summary>
+    private void PepAttacks()
+    {
+        FireControls = onMobile ? virtualAttackAxis : Input.GetAxisRaw(GameInput.FireControls);
+        if (!canShoot || Dead)
+            return;
+        switch (pepperIndexA)
+        {
+            case 5:
+                // The dash on a press comes here.
+                if (DashCount <= 0)
+                    ConsumableOverA();
+                break;
+            case 7:
+                // Starting the healing on a press comes here.
+                if (HealthTimer <= 0)
+                {
+                    Healing = false;
+                    ConsumableOverA();
+                }
+                break;
+            default:
+                // The attacks of the other peppers come here.
+                break;
+        }
+    }
+
+    private void FireAttackStop()
+    {
+        if (!fireLoopPlaying)
+            return;
+        fireLoopPlaying = false;
+        animator?.SetBool("isAttacking", false);
+        StreamAnimFire?.GoToIdle();
+        playerSounds?.Stop();
+    }
+
+    private void WaterAttackStop()
+    {
+        if (!waterLoopPlaying)
+            return;
+        waterLoopPlaying = false;
+        animator?.SetBool("isAttacking", false);
+        StreamAnimWater?.GoToIdle();
+        playerSounds?.Stop();
+    }
+
+    /// <summary>Refills the reserves of the streams that are not in slot A.</summary>
+    private void RefillStreamReserves()
+    {
+        // The stream reserves outside slot A refill here.
+    }
+
+    /// <summary>Lays the slot-A pepper as an egg bomb; public for the on-screen drop button.</summary>
+    public void EggBombs()
+    {
+        // Laying the egg and moving slot B up come here.
+    }
+
+    /// <summary>Runs once, in the first frame update that finds health at 0 or below.</summary>
+    private void DeathSequence()
+    {
+        // The death animation, hiding the streams and stopping the body come here.
+        Dead = true;
+    }
+
+    private void MakeHealTextReady()
+    {
+        // Preparing the floating heal numbers comes here.
+    }
+}
