@@ -37,7 +37,8 @@ public static class BusyScene
         return world;
     }
 
-    private static void Build(World world)
+    /// <summary>Builds the busy scene into <paramref name="world"/>; other scenes start from it.</summary>
+    internal static void Build(World world)
     {
         var random = new Random(7);
         float Between(float min, float max) => min + (max - min) * random.NextSingle();

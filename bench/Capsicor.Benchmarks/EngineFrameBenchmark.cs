@@ -3,8 +3,9 @@ using Capsicor.Engine;
 
 namespace Capsicor.Benchmarks;
 
-/// <summary>One steady engine frame of <see cref="BusyScene"/>, drawn the way a host draws:
-/// the sprites to draw collected, back to front, into a list the host keeps.</summary>
+/// <summary>One steady engine frame of <see cref="BusyScene"/>, and of <see cref="CrowdedScene"/>
+/// (the same plus bodies and animators), drawn the way a host draws: the sprites to draw
+/// collected, back to front, into a list the host keeps.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
@@ -18,18 +19,30 @@ public class EngineFrameBenchmark
     // delayed call to be behind us, so only steady frames are measured.
     private const int WarmUpFrames = 300;
 
-    private readonly List<SpriteRenderer> toDraw = new(BusyScene.Walkers + BusyScene.DrawnBobbers);
+    // The crowded scene's contacts keep reaching new highs for a while, and each new high
+    // grows a pool, ours or the library's, by hundreds of bytes to tens of kilobytes. Past about
+    // frame 8,300 (the scene is the same on every run) no pool grows again.
+    internal const int CrowdedWarmUpFrames = 9000;
+
+    private readonly List<SpriteRenderer> toDraw = new(CrowdedScene.Sprites);
     private World world = null!;
     private Action<World> draw = null!;
+
+    [Params(BusyScene.Name, CrowdedScene.Name)]
+    public string Scene { get; set; } = BusyScene.Name;
 
     [GlobalSetup]
     public void Setup()
     {
-        world = BusyScene.CreateWorld();
+        var crowded = Scene == CrowdedScene.Name;
+        world = crowded ? CrowdedScene.CreateWorld() : BusyScene.CreateWorld();
         draw = w => w.CollectSprites(toDraw);
-        for (var i = 0; i < WarmUpFrames; i++)
+        var warmUp = crowded ? CrowdedWarmUpFrames : WarmUpFrames;
+        for (var i = 0; i < warmUp; i++)
             world.Frame(FrameSeconds, draw);
-        if (toDraw.Count != BusyScene.Walkers + BusyScene.DrawnBobbers || world.RoutineCount != BusyScene.RoutineOwners || world.PendingCallCount != BusyScene.InvokeOwners)
+        if (crowded)
+            CrowdedScene.Verify(world, toDraw, draw);
+        else if (toDraw.Count != BusyScene.Walkers + BusyScene.DrawnBobbers || world.RoutineCount != BusyScene.RoutineOwners || world.PendingCallCount != BusyScene.InvokeOwners)
             throw new InvalidOperationException($"The busy scene is not what it should be: {toDraw.Count} sprites, {world.RoutineCount} routines, {world.PendingCallCount} delayed calls.");
     }
 
