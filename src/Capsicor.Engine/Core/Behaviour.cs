@@ -123,4 +123,6 @@ internal enum BehaviourHooks : byte
     Update = 2,
     LateUpdate = 4,
     BecameInvisible = 8,
+    TriggerStay = 16,
+    CollisionStay = 32,
 }

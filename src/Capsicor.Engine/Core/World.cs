@@ -775,13 +775,17 @@ public sealed class World
                 hooks |= BehaviourHooks.LateUpdate;
             if (Overrides(type, "OnBecameInvisible"))
                 hooks |= BehaviourHooks.BecameInvisible;
+            if (Overrides(type, "OnTriggerStay2D", typeof(Collider2D)))
+                hooks |= BehaviourHooks.TriggerStay;
+            if (Overrides(type, "OnCollisionStay2D", typeof(Collision2D)))
+                hooks |= BehaviourHooks.CollisionStay;
             HooksByType[type] = hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string method) =>
-        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+    private static bool Overrides(Type type, string method, params Type[] parameters) =>
+        type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
 
     internal void ResetRandom(int seed) => Random = new Random(seed);
 }

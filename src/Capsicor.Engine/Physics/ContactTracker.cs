@@ -153,6 +153,9 @@ internal sealed class ContactTracker
         {
             if (comps[i] is not Behaviour b || !b.isActiveAndEnabled)
                 continue;
+            // Most behaviours never listen to stays, and stays are by far the most frequent.
+            if (phase == Phase.Stay && (b.hooks & (trigger ? BehaviourHooks.TriggerStay : BehaviourHooks.CollisionStay)) == 0)
+                continue;
             try
             {
                 switch (phase)
