@@ -6,13 +6,22 @@ namespace Capsicor.Game;
 /// <summary>Every scene of the game, by name and by index, and the templates loaded by path.</summary>
 public static class GameScenes
 {
+    public const string Play = PlayScene.Name;
     public const string Demo = "Demo";
+    public const string Gallery = "Gallery";
 
     /// <summary>The scene a plain start opens.</summary>
-    public const string First = Demo;
+    public const string First = Play;
 
     public static SceneRegistry CreateRegistry() => new SceneRegistry()
-        .Add(Demo, DemoScene.Build);
+        .Add(Play, PlayScene.Build)
+        .Add(Demo, DemoScene.Build)
+        .Add(Gallery, GalleryScene.Build);
 
-    public static ResourceRegistry CreateResources() => new();
+    public static ResourceRegistry CreateResources()
+    {
+        var resources = new ResourceRegistry();
+
+        return resources;
+    }
 }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using Capsicor.Engine;
+using Capsicor.Game.Player;
+using Capsicor.Game.Waves;
 
 namespace Capsicor.Game;
 
@@ -10,7 +12,31 @@ public static class GameTrace
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(world);
-        if (world.Cameras.Count > 0 && world.MainCamera is { } cam)
+        if (GameObject.Find("Controller")?.GetComponent<GameController>() is { } game)
+        {
+            json.WriteNumber("WaveCount", game.WaveCount);
+            json.WriteNumber("score", game.score);
+            json.WriteNumber("EnemiesLeft", game.EnemiesLeft);
+            json.WriteBoolean("GoSpawn", game.GoSpawn);
+        }
+        if (GameObject.Find("Player")?.GetComponent<PlayerControls>() is { } player)
+        {
+            var p = player.transform.position;
+            var v = player.GetComponent<Rigidbody2D>()?.velocity ?? default;
+            json.WriteStartObject("player");
+            json.WriteNumber("x", Math.Round(p.X, 4));
+            json.WriteNumber("y", Math.Round(p.Y, 4));
+            json.WriteNumber("vx", Math.Round(v.X, 4));
+            json.WriteNumber("vy", Math.Round(v.Y, 4));
+            json.WriteNumber("health", player.health);
+            json.WriteNumber("pepperIndexA", player.pepperIndexA);
+            json.WriteNumber("pepperIndexB", player.pepperIndexB);
+            json.WriteBoolean("isJumping", player.isJumping);
+            json.WriteBoolean("Dead", player.Dead);
+            json.WriteBoolean("isImmune", player.isImmune);
+            json.WriteEndObject();
+        }
+        if (world.MainCamera is { } cam)
         {
             var p = cam.transform.position;
             json.WriteStartObject("camera");

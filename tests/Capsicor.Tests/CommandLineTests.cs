@@ -75,7 +75,7 @@ public sealed class CommandLineTests : IDisposable
         {
             using var doc = JsonDocument.Parse(lines[i]);
             Assert.Equal(i, doc.RootElement.GetProperty("frame").GetInt32());
-            Assert.Equal("Demo", doc.RootElement.GetProperty("scene").GetString());
+            Assert.Equal(Capsicor.Game.GameScenes.First, doc.RootElement.GetProperty("scene").GetString());
         }
         using var last = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
         Assert.Equal(90, last.RootElement.GetProperty("frames").GetInt32());

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game.Content;
+using Capsicor.Game.Content.Art;
+using Capsicor.Game.Player;
+using Capsicor.Game.World;
+
+namespace Capsicor.Game.Scenes;
+
+public static partial class PlayScene
+{
+    private const int PlayerOrder = 10;
+    private const int DebrisOrder = 4;
+
+    /// <summary>Designer values of Capsicor.</summary>
+    private static class Hero
+    {
+        // Top running speed (units/s) and the jump impulse: about 2.9 units high, 0.8 s in the air.
+        public const int MoveSpeed = 6;
+        public const int JumpForce = 14;
+        public const int StartHealth = 100;
+        public const float Mass = 1f;
+
+        // The body: a box a little narrower than the picture, its bottom at the feet.
+        public static readonly Vector2 BodySize = new(0.7f, 1.1f);
+        public static readonly Vector2 BodyOffset = new(0f, -CapsicorAnimation.FeetBelowPivot + BodySize.Y / 2f);
+    }
+
+    /// <summary>The brick a used-up pepper leaves at Capsicor's feet.</summary>
+    public static readonly Template Brick = new("Brick", root =>
+    {
+        root.layer = GameLayers.Debris;
+        var sprite = root.AddComponent<SpriteRenderer>();
+        sprite.sprite = GameArt.Brick;
+        sprite.sortingOrder = DebrisOrder;
+        root.AddComponent<Rigidbody2D>().mass = 0.5f;
+        root.AddComponent<BoxCollider2D>().size = new Vector2(GameArt.Brick.Width, GameArt.Brick.Height);
+        root.AddComponent<DestroyObject>().Timer = 6;
+    });
+
+    private static void BuildPlayer()
+    {
+        var player = new GameObject("Player") { tag = "Player" };
+        player.transform.position = new Vector3(0f, Stage.GroundY + CapsicorAnimation.FeetBelowPivot + 0.02f, 0f);
+        var sprite = player.AddComponent<SpriteRenderer>();
+        sprite.sprite = CapsicorAnimation.Frame(CapsicorAnimation.Idle, 0);
+        sprite.sortingOrder = PlayerOrder;
+        player.AddComponent<Animator>().controller = PlayerAnimation.Controller;
+        var body = player.AddComponent<Rigidbody2D>();
+        body.mass = Hero.Mass;
+        body.freezeRotation = true;
+        var box = player.AddComponent<BoxCollider2D>();
+        box.size = Hero.BodySize;
+        box.offset = Hero.BodyOffset;
+
+        var sounds = player.AddComponent<AudioSource>();
+        var vocals = player.AddComponent<AudioSource>();
+        var ambient = player.AddComponent<AudioSource>();
+        var controls = player.AddComponent<PlayerControls>();
+        controls.moveSpeed = Hero.MoveSpeed;
+        controls.jumpForce = Hero.JumpForce;
+        controls.health = Hero.StartHealth;
+        controls.playerSounds = sounds;
+        controls.playerVocals = vocals;
+        controls.playerAmbient = ambient;
+        controls.shitBrick = Brick;
+        controls.brick = GameSounds.Get(GameSounds.Brick);
+        controls.pepperCollect = GameSounds.Get(GameSounds.Pickup);
+        controls.NormalMaterial = Material.Default;
+        controls.HotFlash = Material.HitFlash;
+        player.AddComponent<PlayerCollision>();
+
+        // Children in the order the player's logic counts on; the sixth is switched on at start.
+        controls.playerFireShot = Child(player, "FireShot");
+        controls.playerWaterShot = Child(player, "WaterShot");
+        controls.playerDashCollider = Child(player, "DashCollider");
+        var arms = Child(player, "AnchorArms");
+        var armsArea = arms.AddComponent<BoxCollider2D>();
+        armsArea.size = new Vector2(0.9f, 0.8f);
+        armsArea.offset = new Vector2(0.55f, -0.05f);
+        armsArea.isTrigger = true;
+        controls.BuffCollider = armsArea;
+        Child(player, "Sparkle");
+        var shadow = Child(player, "Shadow");
+        shadow.transform.localPosition = new Vector3(0f, -CapsicorAnimation.FeetBelowPivot + 0.02f, 0f);
+        var shade = shadow.AddComponent<SpriteRenderer>();
+        shade.sprite = ShadowSprite;
+        shade.sortingOrder = PlayerOrder - 1;
+        shadow.SetActive(false);
+    }
+
+    private static readonly Sprite ShadowSprite = new("PlayerShadow", 0.9f, 0.22f, ShapeArt.Disc(Color.FromBytes(34, 24, 38, 90), outline: 0f));
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name, parent.transform);
+        return child;
+    }
+}
