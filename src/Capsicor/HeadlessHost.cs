@@ -23,6 +23,8 @@ internal static class HeadlessHost
             world.Frame(1.0 / 60.0);
             setup.Trace?.Write(world);
             ran++;
+            if (ran == 1)
+                StartupTiming.FirstFrameDone("headless", setup.Scene, clock.Elapsed.TotalSeconds);
         }
         WriteFinal(stdout, world, ran, clock.Elapsed.TotalSeconds);
         return 0;

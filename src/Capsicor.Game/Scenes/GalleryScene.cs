@@ -29,8 +29,10 @@ public static class GalleryScene
     private const int WideColumns = 7;
     private const float WideAspect = 2f;
 
-    // A picture is fitted into this box of its cell, never enlarged, so it stays crisp.
-    private const float PictureHeight = 1.0f;
+    // A picture is fitted into a box of its cell, never enlarged, so it stays crisp; below it
+    // are its two lines of label. More rows than fit at full height make the pictures smaller.
+    private const float MaxPictureHeight = 1.0f;
+    private const float LabelsHeight = 0.55f;
     private const float PictureMargin = 0.24f;
 
     // A strip this narrow (the sky) is meant to be stretched sideways, so it fills its box.
@@ -94,6 +96,7 @@ public static class GalleryScene
         var labels = Group(canvas, "SpriteLabels");
         var rows = ArtRows();
         var rowHeight = (ContentTop - ContentBottom) / rows.Count;
+        var pictureHeight = MathF.Min(MaxPictureHeight, rowHeight - LabelsHeight);
         for (var r = 0; r < rows.Count; r++)
         {
             var row = rows[r];
@@ -109,10 +112,10 @@ public static class GalleryScene
                 cell.transform.position = new Vector3(x, top - rowHeight / 2f, 0f);
                 Panel(cell, panel);
 
-                var pictureCentre = new Vector2(x, top - 0.1f - PictureHeight / 2f);
-                Picture(cell, Fit(sprite, cellWidth - PictureMargin, PictureHeight), pictureCentre);
+                var pictureCentre = new Vector2(x, top - 0.1f - pictureHeight / 2f);
+                Picture(cell, Fit(sprite, cellWidth - PictureMargin, pictureHeight), pictureCentre);
 
-                var nameY = top - 0.1f - PictureHeight - 0.17f;
+                var nameY = top - 0.1f - pictureHeight - 0.17f;
                 Label(labels, sprite.name, sprite.name, 22, Vector2.Zero, ToCanvas(x, nameY), new Vector2(cellWidth * PixelsPerUnit, 30f), NameColour)
                     .fontStyle = FontStyle.Bold;
                 Label(labels, sprite.name + " size", $"{Number(sprite.Width)} × {Number(sprite.Height)}", 18, Vector2.Zero, ToCanvas(x, nameY - 0.22f),

@@ -17,6 +17,9 @@ public static partial class PlayScene
     private const int GroundOrder = -10;
     private const int FloorOrder = -5;
 
+    // Neighbouring tiles overlap by a hair, so no seam of sky shows between them.
+    private const float TileOverlap = 0.02f;
+
     /// <summary>The sky rides with the camera; three layers of scenery follow it by their depth.</summary>
     private static void BuildBackground(GameObject camera)
     {
@@ -53,7 +56,7 @@ public static partial class PlayScene
         for (var i = 0; i < tiles; i++)
         {
             var piece = new GameObject(name + "Tile", layer.transform);
-            piece.transform.localPosition = new Vector3((i - (tiles - 1) / 2f) * tile.Width, 0f, 0f);
+            piece.transform.localPosition = new Vector3((i - (tiles - 1) / 2f) * (tile.Width - TileOverlap), 0f, 0f);
             var sprite = piece.AddComponent<SpriteRenderer>();
             sprite.sprite = tile;
             sprite.sortingOrder = order;
@@ -93,7 +96,7 @@ public static partial class PlayScene
         for (var i = 0; i < tiles; i++)
         {
             var tile = new GameObject("GroundTile", ground.transform);
-            tile.transform.localPosition = new Vector3((i - (tiles - 1) / 2f) * GameArt.Ground.Width, 0f, 0f);
+            tile.transform.localPosition = new Vector3((i - (tiles - 1) / 2f) * (GameArt.Ground.Width - TileOverlap), 0f, 0f);
             var sprite = tile.AddComponent<SpriteRenderer>();
             sprite.sprite = GameArt.Ground;
             sprite.sortingOrder = GroundOrder;

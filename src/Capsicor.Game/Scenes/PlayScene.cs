@@ -31,14 +31,15 @@ public static partial class PlayScene
         // Side walls stop shots and aliens a little beyond the wrap lines.
         public const float WallX = 23.6f;
 
-        // Thin drop-through floors: centre x, top y.
-        public static readonly Vector2[] Floors = [new(-8.5f, 1.25f), new(8.5f, 1.25f), new(0f, 3.55f)];
+        // Thin drop-through floors: centre x, top y. A jump rises about 2.9 units, so each
+        // floor is within reach of the one below.
+        public static readonly Vector2[] Floors = [new(-6.5f, 0.85f), new(6.5f, 0.85f), new(0f, 3.1f)];
 
         // Bushes 1 to 7 (bush 7 hidden until wave 6): where they stand (x, top of what they stand on).
         public static readonly Vector2[] Bushes =
         [
-            new(-2.6f, GroundY), new(3.2f, GroundY), new(-10.5f, GroundY), new(8.5f, 1.25f),
-            new(15.5f, GroundY), new(-8.5f, 1.25f), new(-17f, GroundY),
+            new(-2.6f, GroundY), new(3.2f, GroundY), new(-11f, GroundY), new(6.5f, 0.85f),
+            new(15.5f, GroundY), new(-6.5f, 0.85f), new(-17f, GroundY),
         ];
 
         // What each bush can grow, as pepper numbers (D[0] to D[4]); bushes 1 and 2 start with

@@ -141,6 +141,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             setup.Trace?.Write(world);
             ran++;
             Present();
+            if (ran == 1)
+                StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
             // Building a scene and rasterising its sprites are loading, not play: the next
             // frame must not jump ahead by the time they took.
             if (scene.Prewarmed || !ReferenceEquals(SceneMarker(), sceneBefore))
