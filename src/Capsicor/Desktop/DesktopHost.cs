@@ -131,7 +131,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 continue;
             }
             var start = clock.Elapsed.TotalSeconds;
-            var dt = start - last;
+            // A scripted run steps exact 1/60 s frames, so it replays the same in the window
+            // as headless, however fast the machine draws.
+            var dt = setup.Script is null ? start - last : 1.0 / 60.0;
             last = start;
             overlay.Track(dt, work);
 
