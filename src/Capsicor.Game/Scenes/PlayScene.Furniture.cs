@@ -5,22 +5,6 @@ using Capsicor.Game.Content.Art;
 
 namespace Capsicor.Game.Scenes;
 
-/// <summary>Pictures of the stage's furniture: the spawner saucer and the hint arrow.</summary>
-internal static class StageArt
-{
-    private static Color Hull => Color.FromBytes(150, 160, 185);
-    private static Color Dome => Color.FromBytes(140, 230, 255, 210);
-
-    public static readonly Sprite[] Saucer =
-    [
-        new("SpawnerSaucer", 2.2f, 1.1f, ShapeArt.Box(Hull, aspect: 2f, corner: 1f, outline: 0.07f)),
-    ];
-
-    public static readonly Sprite Arrow = new("HintArrow", 1.1f, 0.8f, ShapeArt.Box(ElementColours.Shock, aspect: 1.4f, corner: 0.6f, outline: 0.1f));
-
-    public static readonly Sprite SaucerDome = new("SpawnerDome", 1f, 0.7f, ShapeArt.Disc(Dome, outline: 0.08f));
-}
-
 /// <summary>The controllers of the stage's furniture and of the HUD texts.</summary>
 internal static class StageAnimation
 {
@@ -29,12 +13,14 @@ internal static class StageAnimation
     /// <summary>Where a saucer waits, out of sight above the stage, between its swoops.</summary>
     public static readonly Vector3 SaucerParked = new(0f, 9.5f, 0f);
 
+    private static Sprite[] Blink => GameArt.Saucer;
+
     // Each swoop dives in from one side, crosses the stage at the height it drops from, and
     // leaves on the far side: long enough to drop a scripted group one alien a second.
     private const float SwoopLength = 12f;
 
     public static readonly AnimatorController Saucer = AnimatorController.Create("SpawnerSaucer")
-        .State(Parked, new AnimationClip("SaucerParked", 1f, loop: true).Position("", (0f, SaucerParked), (1f, SaucerParked)))
+        .State(Parked, new AnimationClip("SaucerParked", 1f, loop: true, frameRate: 2f).Position("", (0f, SaucerParked), (1f, SaucerParked)).Frames("", Blink))
         .State("SwoopSpawning1", Swoop("Swoop1", -1f, 3.3f, 0f))
         .State("SwoopSpawning2", Swoop("Swoop2", 1f, 4.1f, 0f))
         .State("SwoopSpawning3", Swoop("Swoop3", -1f, 3.6f, 0.7f))
@@ -56,7 +42,7 @@ internal static class StageAnimation
         }
         keys.Add((10.8f, new Vector3(-from * 19f, y, 0f)));
         keys.Add((SwoopLength, new Vector3(-from * 27f, 9f, 0f)));
-        return new AnimationClip(name, SwoopLength).Position("", [.. keys]);
+        return new AnimationClip(name, SwoopLength, frameRate: 4f).Position("", [.. keys]).Frames("", [.. Enumerable.Repeat(Blink, 24).SelectMany(b => b)]);
     }
 
     public static readonly AnimatorController Arrow = AnimatorController.Create("HintArrow")

@@ -19,7 +19,7 @@ public static partial class PlayScene
             var saucer = new GameObject("AlienSpawner" + i, rig.transform);
             saucer.transform.localPosition = StageAnimation.SaucerParked;
             var sprite = saucer.AddComponent<SpriteRenderer>();
-            sprite.sprite = StageArt.Saucer[0];
+            sprite.sprite = GameArt.Saucer[0];
             sprite.sortingOrder = SaucerOrder;
             saucer.AddComponent<Animator>().controller = StageAnimation.Saucer;
         }
@@ -43,7 +43,7 @@ public static partial class PlayScene
             var holder = new GameObject("Picture", arrow.transform);
             holder.transform.localScale = new Vector3(side, 1f, 1f);
             var sprite = holder.AddComponent<SpriteRenderer>();
-            sprite.sprite = StageArt.Arrow;
+            sprite.sprite = GameArt.HintArrow;
             sprite.sortingOrder = ArrowOrder;
             arrow.AddComponent<Animator>().controller = StageAnimation.Arrow;
             arrows[i] = arrow;

@@ -110,6 +110,18 @@ public static class GameArt
     /// <summary>Every sprite declared here.</summary>
     public static IReadOnlyList<Sprite> All => Declared;
 
+    // ----- the stage's furniture
+
+    /// <summary>The spawner saucer, two frames of blinking rim lights.</summary>
+    public static readonly Sprite[] Saucer =
+    [
+        Declare("SpawnerSaucerA", new SvgArt("saucer.svg", [new PartPose("saucer"), new PartPose("lights-a")]), 2.8f, 1.53f),
+        Declare("SpawnerSaucerB", new SvgArt("saucer.svg", [new PartPose("saucer"), new PartPose("lights-b")]), 2.8f, 1.53f),
+    ];
+
+    /// <summary>The hint arrow by the stage's ends, pointing right (mirrored for the left).</summary>
+    public static readonly Sprite HintArrow = Declare("HintArrow", new SvgArt("arrow.svg"), 1.2f, 0.9f);
+
     private static Sprite Declare(string name, SvgArt art, float width, float height, Vector2? pivot = null)
     {
         var sprite = new Sprite(name, width, height, art, pivot);
