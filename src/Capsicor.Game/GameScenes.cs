@@ -21,7 +21,7 @@ public static class GameScenes
     public static ResourceRegistry CreateResources()
     {
         var resources = new ResourceRegistry();
-
+        FloatingTextTemplates.Register(resources);
         return resources;
     }
 }

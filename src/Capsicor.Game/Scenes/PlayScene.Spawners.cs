@@ -2,6 +2,7 @@ using System.Numerics;
 using Capsicor.Engine;
 using Capsicor.Game.Content;
 using Capsicor.Game.Content.Art;
+using Capsicor.Game.Enemies;
 
 namespace Capsicor.Game.Scenes;
 
@@ -22,6 +23,10 @@ public static partial class PlayScene
             sprite.sprite = GameArt.Saucer[0];
             sprite.sortingOrder = SaucerOrder;
             saucer.AddComponent<Animator>().controller = StageAnimation.Saucer;
+            var spawner = saucer.AddComponent<AlienSpawner>();
+            spawner.SaucerNumber = i;
+            spawner.Aliens = AlienTemplates;
+            spawner.MotherShip = MothershipTemplate;
         }
     }
 

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game.Waves;
+
+namespace Capsicor.Game.Enemies;
+
+/// <summary>
+/// One of the three spawner saucers. When the wave controller orders the drop, it looks at the
+/// wave number and drops its groups of ground aliens one per second from where its swoop has
+/// taken it, and on every fifth wave saucer 1 also calls in the mothership. Waves 1 to 5 follow
+/// a script that brings in one new kind per wave; later waves draw the kinds at random and
+/// grow every group by one alien per wave.
+/// </summary>
+public sealed class AlienSpawner : Behaviour
+{
+    // Every group of the scripted waves has this many aliens.
+    private const int ScriptedGroupSize = 5;
+    private const int LastScriptedWave = 5;
+    private const int MothershipEvery = 5;
+
+    // From wave 6 on every alien is this much tougher than its template.
+    private const float LateWaveHealthFactor = 1.1f;
+
+    private const float DropInterval = 1f;
+
+    private static readonly Vector3 MothershipPosition = new(0f, 3.01f, 0f);
+
+    public int SaucerNumber;
+    // Group size from wave 6 on; it grows by one each late wave.
+    public int EnemiesToSpawn;
+    public Template? MotherShip;
+    // Entries 0 to 3 are the four ground alien kinds.
+    public Template[] Aliens = [];
+    // Anim and Sprite are taken at start with the saucer's other parts; no rule reads them.
+#pragma warning disable CS0414
+    private Animator? Anim;
+#pragma warning restore CS0414
+    private GameController? Controller;
+#pragma warning disable CS0414
+    private SpriteRenderer? Sprite;
+#pragma warning restore CS0414
+
+    protected override void Start()
+    {
+        Anim = GetComponent<Animator>();
+        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        if (Controller is not null)
+            Controller.SpawnTheEnemies += CallSpawnEnemies;
+        Sprite = GetComponent<SpriteRenderer>();
+    }
+
+    private void CallSpawnEnemies()
+    {
+        var wave = Controller!.WaveCount;
+        if (wave <= 0)
+            return;
+        if (wave <= LastScriptedWave)
+            ScriptedWave(wave);
+        else
+            RandomWave(wave);
+    }
+
+    private void ScriptedWave(int wave)
+    {
+        switch (SaucerNumber)
+        {
+            case 1:
+                Drop(ScriptedGroupSize, Kind(0));
+                if (wave == LastScriptedWave)
+                    SpawnAttackSaucer();
+                break;
+            case 2 when wave >= 2:
+                Drop(ScriptedGroupSize, Kind(1));
+                break;
+            case 3 when wave >= 3:
+                Drop(ScriptedGroupSize, Kind(2));
+                if (wave >= 4)
+                    Drop(ScriptedGroupSize, Kind(3));
+                break;
+        }
+    }
+
+    private void RandomWave(int wave)
+    {
+        // Every saucer grows its groups, whatever its number.
+        EnemiesToSpawn++;
+        var n = EnemiesToSpawn;
+        switch (SaucerNumber)
+        {
+            case 1:
+                Drop(n, RandomAlien());
+                if (wave % MothershipEvery == 0)
+                    SpawnAttackSaucer();
+                break;
+            case 2:
+                Drop(n, RandomAlien());
+                break;
+            case 3:
+                Drop(n, RandomAlien());
+                Drop(n, RandomAlien());
+                break;
+        }
+    }
+
+    private Template? RandomAlien() => Kind(Rand.Range(0, 4));
+
+    // A kind the scene has not supplied yet drops nothing, but its group keeps its timing, so
+    // the wave still ends when it would.
+    private Template? Kind(int index) => index < Aliens.Length ? Aliens[index] : null;
+
+    private void Drop(int count, Template? alien) => StartCoroutine(SpawnEnemy(count, alien));
+
+    private IEnumerator<Wait> SpawnEnemy(int EnemiesToSpawn, Template? ChosenAlien)
+    {
+        for (var i = 0; i < EnemiesToSpawn; i++)
+        {
+            if (ChosenAlien is not null)
+            {
+                // Taken now: the saucer is on its swoop, so a group falls along its path.
+                var alien = Instantiate(ChosenAlien, transform.position, 0f);
+                if (Controller!.WaveCount > LastScriptedWave && alien.GetComponent<BasicEnemyControls>() is { } controls)
+                    controls.EnemyHealth *= LateWaveHealthFactor;
+            }
+            yield return Wait.Seconds(DropInterval);
+        }
+        Controller!.GoSpawn = false;
+    }
+
+    // The attack saucer is not part of any group and leaves GoSpawn alone.
+    private void SpawnAttackSaucer()
+    {
+        if (MotherShip is not null)
+            Instantiate(MotherShip, MothershipPosition, 0f);
+    }
+}

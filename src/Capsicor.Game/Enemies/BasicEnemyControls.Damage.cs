@@ -1,0 +1,236 @@
+using System.Globalization;
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game.World;
+
+namespace Capsicor.Game.Enemies;
+
+/// <summary>How the alien is hurt: what it recognises entering its trigger area, the fire,
+/// water and wind ticks, the ice effect, the hit reaction, the numbers it shows and its death.</summary>
+public sealed partial class BasicEnemyControls
+{
+    // Standing in a stream or gust costs one tick per gate; the three share it.
+    private const float TickGate = 0.6f;
+    private const float FlashTime = 0.1f;
+    private const int IceTicks = 3;
+    private const float IceTickPeriod = 1f;
+    private const float RemoveAfterDeath = 0.5f;
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        var hit = other.gameObject;
+        var shock = DamageValues?.ElectricDamage ?? 0f;
+        // The first three shock shots go on to the tag tests; their templates carry none of them.
+        if (hit.name == "LightningBullet(Clone)")
+        {
+            Destroy(hit);
+            ShockHit(shock, 100, 205, 0.3f);
+        }
+        if (hit.name == "LightningBullet2(Clone)")
+        {
+            Pierce(hit, 0);
+            ShockHit(shock * 1.2f, 200, 210, 0.5f);
+        }
+        if (hit.name == "LightningBullet3(Clone)")
+        {
+            Pierce(hit, 0);
+            ShockHit(shock * 1.5f, 300, 215, 1f);
+        }
+        if (hit.name == "LightningBullet4(Clone)")
+        {
+            Pierce(hit, 1);
+            ShockHit(shock * 2f, 400, 220, 1.5f);
+        }
+        else if (hit.CompareTag("Earth"))
+        {
+            StartCoroutine(HitByAttack(0, 400, 2f));
+            var damage = DamageValues?.EarthDamage ?? 0f;
+            EnemyHealth -= damage;
+            DisplayDamage(damage);
+        }
+        else if (hit.CompareTag("Speed"))
+        {
+            StartCoroutine(HitByAttack(0, 200, 0.3f));
+            var damage = DamageValues?.SpeedDamage ?? 0f;
+            EnemyHealth -= damage;
+            DisplayDamage(damage);
+        }
+        else if (hit.name == "AnchorArms")
+        {
+            StartCoroutine(HitByAttack(200, 300, 1f));
+            EnemyHealth -= DamageValues?.JackedDamage ?? 0f;
+            CriticalFloatingTextController.CreateFloatingText("KO", transform);
+        }
+        else if (hit.CompareTag("Fire"))
+        {
+            takingFireDamage = true;
+        }
+        else if (hit.CompareTag("Water"))
+        {
+            takingWaterDamage = true;
+        }
+        else if (hit.CompareTag("Wind"))
+        {
+            takingWindDamage = true;
+            StartCoroutine(HitByAttack(300, 600, 2f));
+        }
+        else if (hit.CompareTag("Ice"))
+        {
+            if (CanSpawnIceBlock)
+            {
+                // An ice egg's blast stays for whatever else it catches.
+                if (hit.name != "ExplosionHitBox")
+                    Destroy(hit);
+                StartCoroutine(TakeIceDamage());
+            }
+            HitSound(critical: AlienType == 3);
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("Fire"))
+            takingFireDamage = false;
+        else if (other.CompareTag("Water"))
+            takingWaterDamage = false;
+        else if (other.CompareTag("Wind"))
+            takingWindDamage = false;
+    }
+
+    /// <summary>One fire tick; the roly-poly alien's weakness.</summary>
+    public IEnumerator<Wait> TakeFireDamage() => StreamTick(DamageValues?.FireDamage ?? 0f, critical: AlienType == 1, knockBack: true);
+
+    /// <summary>One water tick; the blob alien's weakness.</summary>
+    public IEnumerator<Wait> TakeWaterDamage() => StreamTick(DamageValues?.WaterDamage ?? 0f, critical: AlienType == 2, knockBack: true);
+
+    /// <summary>One wind tick; the gust itself gave the knock-back on contact.</summary>
+    public IEnumerator<Wait> TakeWindDamage() => StreamTick(DamageValues?.WindDamage ?? 0f, critical: AlienType == 5, knockBack: false);
+
+    /// <summary>The ice effect: frozen in a block for three seconds, hurt once a second.</summary>
+    public IEnumerator<Wait> TakeIceDamage()
+    {
+        CanSpawnIceBlock = false;
+        if (AlienType == 1)
+            anim?.Play("RolyPolyIdle");
+        StartCoroutine(HitByAttack(0, 0, 3f));
+        StopBody();
+        transform.rotation = 0f;
+        if (IceBlock is not null)
+            Instantiate(IceBlock, transform.position, 0f, transform);
+        for (var tick = 0; tick < IceTicks; tick++)
+        {
+            var damage = DamageValues?.IceDamage ?? 0f;
+            EnemyHealth -= damage;
+            if (AlienType == 3)
+                DisplayCriticalDamage(damage);
+            else
+                DisplayDamage(damage);
+            yield return Wait.Seconds(IceTickPeriod);
+        }
+        CanSpawnIceBlock = true;
+    }
+
+    /// <summary>The hit reaction: a flash, a stun of <paramref name="Seconds"/> and, on the
+    /// ground, a knock-back away from the player's facing. Reactions overlap; each clears
+    /// the stun at its own end.</summary>
+    public IEnumerator<Wait> HitByAttack(int xSpeed, int ySpeed, float Seconds)
+    {
+        if (Dead)
+            yield break;
+        Freeze = true;
+        SetMaterial(HotFlash);
+        if (touchingGround && Rigidbody is not null)
+        {
+            Rigidbody.velocity = Vector2.Zero;
+            Rigidbody.AddForce(new Vector2(0f, ySpeed));
+            var right = Player?.facingRight ?? true;
+            Rigidbody.AddForce(new Vector2(right ? xSpeed : -xSpeed, 0f));
+        }
+        yield return Wait.Seconds(FlashTime);
+        SetMaterial(DefaultMaterial);
+        yield return Wait.Seconds(Seconds);
+        Freeze = false;
+    }
+
+    /// <summary>Shows "-amount" as an ordinary damage number over the alien.</summary>
+    public void DisplayDamage(float amount) =>
+        FloatingTextController.CreateFloatingText(DamageText(amount), transform);
+
+    /// <summary>Shows "-amount" as a critical number over the alien.</summary>
+    public void DisplayCriticalDamage(float amount) =>
+        CriticalFloatingTextController.CreateFloatingText(DamageText(amount), transform);
+
+    /// <summary>"-" and the amount cut to a whole number. The amount is first rounded to seven
+    /// significant digits, so a product such as 7 × 1.2 that lands a hair under a whole number
+    /// is not cut down by one.</summary>
+    public static string DamageText(float amount) =>
+        "-" + decimal.Truncate((decimal)amount).ToString("0", CultureInfo.InvariantCulture);
+
+    /// <summary>Runs once: points to the score, one fewer enemy left, the death event, and the
+    /// object gone half a second later.</summary>
+    public void EnemyDeathSequence()
+    {
+        Freeze = true;
+        Dead = true;
+        StopBody();
+        if (MainController is not null)
+            MainController.score += enemyValue;
+        GameObject.Find("Score")?.GetComponent<Animator>()?.SetTrigger("Bulge");
+        if (MainController is not null)
+            MainController.EnemiesLeft--;
+        anim?.SetTrigger("Die");
+        var deathClip = AlienType switch
+        {
+            1 => enemyDeath4,
+            2 => enemyDeath5,
+            3 => enemyDeath2,
+            4 => enemyDeath1,
+            _ => null,
+        };
+        if (deathClip is not null && !soundPlaying)
+        {
+            SoundCall(deathClip, enemyVocals);
+            soundPlaying = true;
+        }
+        OnEnemyDeath?.Invoke(AlienType);
+        Destroy(gameObject, RemoveAfterDeath);
+    }
+
+    private IEnumerator<Wait> StreamTick(float damage, bool critical, bool knockBack)
+    {
+        CanTakeDamage = false;
+        ShowHit(damage, critical);
+        EnemyHealth -= damage;
+        if (knockBack)
+            StartCoroutine(HitByAttack(100, 100, 0.7f));
+        yield return Wait.Seconds(TickGate);
+        CanTakeDamage = true;
+    }
+
+    private void ShockHit(float damage, int xSpeed, int ySpeed, float seconds)
+    {
+        EnemyHealth -= damage;
+        StartCoroutine(HitByAttack(xSpeed, ySpeed, seconds));
+        ShowHit(damage, critical: AlienType == 4);
+    }
+
+    // The stronger shock shots fly on through up to limit + 1 aliens and end in the next one.
+    private static void Pierce(GameObject shot, int limit)
+    {
+        if (shot.GetComponent<BasicBullet>() is { } bullet)
+            bullet.PassThrough(limit);
+        else
+            Destroy(shot);
+    }
+
+    private void ShowHit(float damage, bool critical)
+    {
+        if (critical)
+            DisplayCriticalDamage(damage);
+        else
+            DisplayDamage(damage);
+        HitSound(critical);
+    }
+
+    private void HitSound(bool critical) => SoundCall(critical ? criticalDamage : hitDamage, enemyDamage);
+}
