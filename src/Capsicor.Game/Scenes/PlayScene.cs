@@ -69,11 +69,13 @@ public static partial class PlayScene
     public static void Build(Engine.World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        GameLayers.Apply(world);
         var controller = new GameObject("Controller");
         controller.AddComponent<GameController>();
-        AddControllerExtras(controller);
+        var shake = controller.AddComponent<ScreenShake>();
 
         var camera = BuildCamera();
+        shake.mainCamera = camera.GetComponent<Camera>();
         BuildBackground(camera);
         BuildGround();
         BuildPlayer();
@@ -84,9 +86,6 @@ public static partial class PlayScene
         var follow = camera.GetComponent<CameraController>()!;
         follow.arrows = arrows;
     }
-
-    /// <summary>What else lives on the controller's object (the screen shake, later the tutorial).</summary>
-    static partial void AddControllerExtras(GameObject controller);
 
     private static GameObject BuildCamera()
     {
