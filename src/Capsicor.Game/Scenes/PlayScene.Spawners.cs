@@ -25,13 +25,14 @@ public static partial class PlayScene
             saucer.AddComponent<Animator>().controller = StageAnimation.Saucer;
             var spawner = saucer.AddComponent<AlienSpawner>();
             spawner.SaucerNumber = i;
-            spawner.Aliens = AlienTemplates;
+            spawner.Aliens = AlienTemplates.Aliens;
+            spawner.EnemiesToSpawn = LateGroupSize;
             spawner.MotherShip = MothershipTemplate;
         }
     }
 
-    /// <summary>The four ground alien kinds the saucers drop (filled when the aliens exist).</summary>
-    private static Template[] AlienTemplates => [];
+    /// <summary>How many aliens a saucer's group holds in wave 6, growing by one a wave after.</summary>
+    private const int LateGroupSize = 4;
 
     /// <summary>The attack saucer of every fifth wave (none yet).</summary>
     private static Template? MothershipTemplate => null;
