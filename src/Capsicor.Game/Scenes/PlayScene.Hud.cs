@@ -17,23 +17,23 @@ public static partial class PlayScene
         public static readonly Vector2 PanelSize = new(520f, 258f);
         public static readonly Vector2 SlotA = new(112f, -118f);
         public static readonly Vector2 SlotB = new(300f, -104f);
-        public static readonly Vector2 SlotASize = new(140f, 140f);
-        public static readonly Vector2 SlotABuffSize = new(160f, 160f);
-        public static readonly Vector2 SlotBSize = new(96f, 96f);
-        public static readonly Vector2 SlotBBuffSize = new(110f, 110f);
-        public static readonly Vector2 BarSize = new(18f, 128f);
+        public static readonly Vector2 SlotASize = new(124f, 124f);
+        public static readonly Vector2 SlotABuffSize = new(140f, 140f);
+        public static readonly Vector2 SlotBSize = new(84f, 84f);
+        public static readonly Vector2 SlotBBuffSize = new(96f, 96f);
+        public static readonly Vector2 BarSize = new(22f, 132f);
         public const float BarGap = 26f;
-        public static readonly Vector2 Egg = new(462f, -110f);
-        public static readonly Vector2 EggSize = new(78f, 96f);
-        public static readonly Vector2 EggSpecialSize = new(62f, 76f);
+        public static readonly Vector2 Egg = new(468f, -112f);
+        public static readonly Vector2 EggSize = new(70f, 86f);
+        public static readonly Vector2 EggSpecialSize = new(56f, 68f);
 
         // The health bar's width is health ÷ 1.29 (77.5 at full health): its parent scales it up.
-        public static readonly Vector2 Health = new(92f, -240f);
-        public const float HealthScale = 5f;
-        public const float HealthHeight = 26f;
+        public static readonly Vector2 Health = new(84f, -242f);
+        public const float HealthScale = 356f / (100f / 1.29f);
+        public const float HealthHeight = 30f;
 
-        public static readonly Vector2 Score = new(-40f, -34f);
-        public static readonly Vector2 Wave = new(0f, -50f);
+        public static readonly Vector2 Score = new(-30f, -24f);
+        public static readonly Vector2 Wave = new(0f, -72f);
     }
 
     private static Color TextColor => Color.FromBytes(255, 250, 240);
@@ -41,10 +41,6 @@ public static partial class PlayScene
 
     // Rounded pieces of the HUD, in the stage's ink-outlined style.
     private static readonly Sprite PanelSprite = new("HudPanel", 5.2f, 2.58f, ShapeArt.Box(Color.FromBytes(34, 24, 38, 170), aspect: 5.2f / 2.58f, corner: 0.22f, outline: 0.035f));
-    private static readonly Sprite SlotSprite = new("HudSlot", 1f, 1f, ShapeArt.Box(Color.FromBytes(255, 248, 232, 235), corner: 0.35f, outline: 0.06f));
-    private static readonly Sprite TrackSprite = new("HudTrack", 0.26f, 1.36f, ShapeArt.Box(Color.FromBytes(20, 14, 24, 200), aspect: 0.26f / 1.36f, corner: 1f, outline: 0.12f));
-    private static readonly Sprite HealthTrackSprite = new("HudHealthTrack", 4.1f, 0.4f, ShapeArt.Box(Color.FromBytes(20, 14, 24, 200), aspect: 4.1f / 0.4f, corner: 1f, outline: 0.09f));
-
     private static void BuildHud(Engine.World world)
     {
         var canvas = new GameObject("Canvas");
@@ -61,7 +57,7 @@ public static partial class PlayScene
         slotA.ShockChargeText = shock;
 
         // The egg display doubles as the on-screen drop button.
-        Panel(canvas.transform, "EggFrame", topLeft, Hud.Egg, Hud.EggSize + new Vector2(22f, 22f), Color.White, SlotSprite);
+        Panel(canvas.transform, "EggFrame", topLeft, Hud.Egg + new Vector2(0f, -6f), new Vector2(124f, 144f), Color.White, GameArt.EggFrame);
         var egg = new GameObject("EggDisplay", canvas.transform);
         var eggImage = egg.AddComponent<Image>();
         eggImage.preserveAspect = true;
@@ -77,7 +73,7 @@ public static partial class PlayScene
         drop.onClick.AddListener(() => GameObject.Find("Player")?.GetComponent<PlayerControls>()?.EggBombs());
 
         // Health: a dark track, the bar whose width the wave controller sets, a heart.
-        Panel(canvas.transform, "HealthTrack", topLeft, Hud.Health + new Vector2(100f / 1.29f * Hud.HealthScale / 2f, 0f), new Vector2(100f / 1.29f * Hud.HealthScale + 16f, Hud.HealthHeight + 16f), Color.White, HealthTrackSprite);
+        Panel(canvas.transform, "HealthTrack", topLeft, Hud.Health + new Vector2(178f, 0f), new Vector2(372f, 46f), Color.White, GameArt.HealthFrame);
         var health = new GameObject("Health", canvas.transform);
         var healthRect = health.AddComponent<RectTransform>();
         Place(healthRect, topLeft, Hud.Health, new Vector2(100f / 1.29f, Hud.HealthHeight));
@@ -85,14 +81,17 @@ public static partial class PlayScene
         health.transform.localScale = new Vector3(Hud.HealthScale, 1f, 1f);
         var bar = Panel(health.transform, "HealthBar", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f / 1.29f, Hud.HealthHeight - 8f), ElementColours.Heal);
         bar.rectTransform.pivot = new Vector2(0f, 0.5f);
-        Panel(canvas.transform, "HealthIcon", topLeft, Hud.Health + new Vector2(-38f, 0f), new Vector2(56f, 56f), Color.White, GameArt.PepperSlotImages[7]).preserveAspect = true;
+        Panel(canvas.transform, "HealthIcon", topLeft, Hud.Health + new Vector2(-36f, 0f), new Vector2(60f, 60f), Color.White, GameArt.Heart);
 
-        var score = Label(canvas.transform, "Score", "Score: 0", 50, new Vector2(1f, 1f), Hud.Score, new Vector2(420f, 140f));
-        score.alignment = TextAnchor.UpperRight;
+        var scorePanel = Panel(canvas.transform, "ScorePanel", new Vector2(1f, 1f), Hud.Score + new Vector2(8f, 10f), new Vector2(380f, 150f), Color.White, GameArt.ScorePanel);
+        scorePanel.rectTransform.pivot = new Vector2(1f, 1f);
+        var score = Label(canvas.transform, "Score", "Score: 0", 50, new Vector2(1f, 1f), Hud.Score, new Vector2(340f, 130f));
+        score.alignment = TextAnchor.MiddleCenter;
         score.rectTransform.pivot = new Vector2(1f, 1f);
         score.fontStyle = FontStyle.Bold;
         score.gameObject.AddComponent<Animator>().controller = HudAnimation.Score;
 
+        Panel(canvas.transform, "WavePanel", new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 110f), Color.White, GameArt.WavePanel);
         var wave = Label(canvas.transform, "Wave", "Wave: 0", 68, new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 96f));
         wave.fontStyle = FontStyle.Bold;
         wave.gameObject.AddComponent<Animator>().controller = HudAnimation.Wave;
@@ -104,14 +103,16 @@ public static partial class PlayScene
     private static void Slot(Transform canvas, string name, Vector2 at, Vector2 size, Vector2 buffSize, out InventoryDisplay display)
     {
         var topLeft = new Vector2(0f, 1f);
-        Panel(canvas, name + "Frame", topLeft, at, size + new Vector2(20f, 20f), Color.White, SlotSprite);
+        var frame = name == "SlotA" ? GameArt.SlotFrameA : GameArt.SlotFrameB;
+        var frameSize = name == "SlotA" ? new Vector2(180f, 180f) : new Vector2(124f, 124f);
+        Panel(canvas, name + "Frame", topLeft, at, frameSize, Color.White, frame);
         var slot = new GameObject(name, canvas);
         var picture = slot.AddComponent<Image>();
         picture.preserveAspect = true;
         Place(picture.rectTransform, topLeft, at, size);
         // The reserve bar stands beside the slot and shrinks towards its foot.
-        var foot = at + new Vector2(size.X / 2f + Hud.BarGap, -Hud.BarSize.Y / 2f);
-        Panel(canvas, name + "BarTrack", topLeft, foot + new Vector2(0f, Hud.BarSize.Y / 2f), Hud.BarSize + new Vector2(12f, 12f), Color.White, TrackSprite);
+        var foot = at + new Vector2(frameSize.X / 2f + Hud.BarGap, -Hud.BarSize.Y / 2f);
+        Panel(canvas, name + "BarTrack", topLeft, foot + new Vector2(0f, Hud.BarSize.Y / 2f), new Vector2(30f, 140f), Color.White, GameArt.BarTrack);
         var bar = Panel(canvas, name + "Bar", topLeft, foot, Hud.BarSize, Color.White);
         bar.rectTransform.pivot = new Vector2(0.5f, 0f);
         bar.enabled = false;

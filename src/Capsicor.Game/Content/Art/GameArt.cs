@@ -43,6 +43,9 @@ public static class GameArt
     /// <summary>An egg bomb on the ground.</summary>
     public const float EggBombSize = 0.55f;
 
+    /// <summary>The spawner saucer's pivot: the hatch under its hull.</summary>
+    public static readonly Vector2 SaucerPivot = new(0.5f, 0.15f);
+
     private static readonly Sprite[] Pickups = [.. Enumerable.Range(1, PepperKinds).Select(n =>
         Declare($"Pepper{Title(n)}", new SvgArt("peppers.svg", ["halo", Kinds[n].Kind]), PickupSize, PickupSize))];
 
@@ -107,20 +110,85 @@ public static class GameArt
         Declare("Cloud3", SvgArt.Group("clouds.svg", "cloud-3"), 3.2f, 1.6f),
     ];
 
-    /// <summary>Every sprite declared here.</summary>
-    public static IReadOnlyList<Sprite> All => Declared;
-
     // ----- the stage's furniture
 
-    /// <summary>The spawner saucer, two frames of blinking rim lights.</summary>
+    /// <summary>The spawner saucer's frames, 1.8 × 1.2: 0 to 2 light its rim lamps in turn, 3 is
+    /// frame 0 with the pilot blinking. The pivot is the hatch under the hull, where the aliens
+    /// drop out, so the saucer's position is the drop point; the dome's top is 0.92 above it and
+    /// the rim 0.8 to each side.</summary>
     public static readonly Sprite[] Saucer =
     [
-        Declare("SpawnerSaucerA", new SvgArt("saucer.svg", [new PartPose("saucer"), new PartPose("lights-a")]), 2.8f, 1.53f),
-        Declare("SpawnerSaucerB", new SvgArt("saucer.svg", [new PartPose("saucer"), new PartPose("lights-b")]), 2.8f, 1.53f),
+        Declare("SpawnerSaucer1", new SvgArt("saucer.svg", ["pilot", "dome", "hull", "lights-1"]), 1.8f, 1.2f, SaucerPivot),
+        Declare("SpawnerSaucer2", new SvgArt("saucer.svg", ["pilot", "dome", "hull", "lights-2"]), 1.8f, 1.2f, SaucerPivot),
+        Declare("SpawnerSaucer3", new SvgArt("saucer.svg", ["pilot", "dome", "hull", "lights-3"]), 1.8f, 1.2f, SaucerPivot),
+        Declare("SpawnerSaucerBlink", new SvgArt("saucer.svg", ["pilot-blink", "dome", "hull", "lights-1"]), 1.8f, 1.2f, SaucerPivot),
     ];
 
-    /// <summary>The hint arrow by the stage's ends, pointing right (mirrored for the left).</summary>
-    public static readonly Sprite HintArrow = Declare("HintArrow", new SvgArt("arrow.svg"), 1.2f, 0.9f);
+    /// <summary>The hint arrow's bounce, 1.6 × 1 with the pivot at the centre: it points right
+    /// (the scene mirrors it for the left side), shoots out of its hoop and springs back,
+    /// stretching as it arrives and squashing as it returns; the sparkle by the hoop twinkles
+    /// out while it is away. Slides in SVG units (100 a world unit).</summary>
+    public static readonly IReadOnlyList<Sprite> HintArrowFrames = [.. new (float Slide, float Stretch, float Sparkle)[]
+    {
+        (0f, 1f, 1f), (5f, 1f, 1f), (11f, 1.03f, 0.8f), (16f, 1.07f, 0.4f),
+        (18f, 1.08f, 0.2f), (14f, 1f, 0.5f), (7f, 0.95f, 0.9f), (2f, 0.97f, 1f),
+    }.Select((f, i) => Declare($"HintArrow{i + 1}", new SvgArt("arrow.svg",
+    [
+        "hoop-back",
+        new PartPose("arrow").Stretch(f.Stretch, 2f - f.Stretch, 80f, 50f).Move(f.Slide, 0f),
+        "hoop-front",
+        new PartPose("sparkle").Fade(f.Sparkle),
+    ]), 1.6f, 1f))];
+
+    /// <summary>The hint arrow at rest.</summary>
+    public static Sprite HintArrow => HintArrowFrames[0];
+
+    // ----- HUD pieces, drawn for the canvas: each is declared at its canvas size in pixels over
+    // HudPixelsPerUnit, so the atlas rasterises it one to one at 1080p; an Image stretches it
+    // over its rectangle
+
+    /// <summary>Canvas pixels per world unit at 1080p: the camera's 10 units fill 1080 pixels.</summary>
+    public const float HudPixelsPerUnit = Canvas.ReferenceHeight / 10f;
+
+    /// <summary>The active slot's frame, 180 × 180 px: a gold rim with a sparkle round a dark
+    /// well (136 px across) that the pepper picture sits in.</summary>
+    public static readonly Sprite SlotFrameA = Hud("SlotFrameA", SvgArt.Group("hud-slots.svg", "slot-a"), 180f, 180f);
+
+    /// <summary>The second slot's frame, 124 × 124 px: the same with a quieter lilac rim.</summary>
+    public static readonly Sprite SlotFrameB = Hud("SlotFrameB", SvgArt.Group("hud-slots.svg", "slot-b"), 124f, 124f);
+
+    /// <summary>The groove a countdown bar stands in, 30 × 140 px.</summary>
+    public static readonly Sprite BarTrack = Hud("BarTrack", SvgArt.Group("hud-bar.svg", "bar-track"), 30f, 140f);
+
+    /// <summary>A countdown bar, white for the code to tint, 22 × 132 px at full height inside the
+    /// groove. It fills its rectangle edge to edge with a shade down its right side, so it reads
+    /// at any height.</summary>
+    public static readonly Sprite BarFill = Hud("BarFill", SvgArt.Group("hud-bar.svg", "bar-fill"), 30f, 140f);
+
+    /// <summary>The egg display's frame, 124 × 144 px: a cream card with a dark well and a twig
+    /// nest at its foot for the egg picture (about 82 × 100) to sit in.</summary>
+    public static readonly Sprite EggFrame = Hud("EggFrame", SvgArt.Group("hud-egg.svg", "egg-frame"), 124f, 144f);
+
+    /// <summary>The health bar's dark capsule, 372 × 46 px, notched at every fifth.</summary>
+    public static readonly Sprite HealthFrame = Hud("HealthFrame", SvgArt.Group("hud-health.svg", "health-track"), 372f, 46f);
+
+    /// <summary>The health bar, white for the code to tint, 356 × 30 px at full health inside the
+    /// capsule (8 px in from its rim). It fills its rectangle edge to edge with a shade along
+    /// its foot, so it reads at any width.</summary>
+    public static readonly Sprite HealthFill = Hud("HealthFill", SvgArt.Group("hud-health.svg", "health-fill"), 372f, 46f);
+
+    /// <summary>The heart by the health bar, 60 × 60 px, in the heal pepper's pink.</summary>
+    public static readonly Sprite Heart = Hud("Heart", SvgArt.Group("hud-slots.svg", "heart"), 60f, 60f);
+
+    /// <summary>The card behind the two-line score text, 380 × 150 px.</summary>
+    public static readonly Sprite ScorePanel = Hud("ScorePanel", SvgArt.Group("hud-score.svg", "score-panel"), 380f, 150f);
+
+    /// <summary>The ribbon behind the wave text, 560 × 110 px; the band between its tails is
+    /// 440 × 78.</summary>
+    public static readonly Sprite WavePanel = Hud("WavePanel", SvgArt.Group("hud-wave.svg", "wave-panel"), 560f, 110f);
+
+    /// <summary>Every sprite declared here.</summary>
+    public static IReadOnlyList<Sprite> All => Declared;
 
     private static Sprite Declare(string name, SvgArt art, float width, float height, Vector2? pivot = null)
     {
@@ -128,6 +196,9 @@ public static class GameArt
         Declared.Add(sprite);
         return sprite;
     }
+
+    private static Sprite Hud(string name, SvgArt art, float canvasWidth, float canvasHeight) =>
+        Declare(name, art, canvasWidth / HudPixelsPerUnit, canvasHeight / HudPixelsPerUnit);
 
     private static int CheckKind(int pepperNumber) =>
         pepperNumber is >= 1 and <= PepperKinds ? pepperNumber : throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Pepper numbers run from 1 to 9.");
