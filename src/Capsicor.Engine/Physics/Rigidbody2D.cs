@@ -86,8 +86,21 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>How much of the world's gravity pulls this body: 0 floats, 2 falls twice as fast.</summary>
-    public float gravityScale { get; set; } = 1f;
+    /// <summary>How much of the world's gravity pulls this body: 0 floats, 2 falls twice as fast.
+    /// A change wakes the body, so a resting body that gains weight falls at once.</summary>
+    public float gravityScale
+    {
+        get => gravity;
+        set
+        {
+            if (gravity == value)
+                return;
+            gravity = value;
+            WakeUp();
+        }
+    }
+
+    private float gravity = 1f;
 
     /// <summary>Units per second.</summary>
     public Vector2 velocity

@@ -147,4 +147,18 @@ public sealed class RigidbodyTests
 
         protected override void FixedUpdate() => GetComponent<Rigidbody2D>()!.velocity = Velocity;
     }
+
+    [Fact]
+    public void Giving_a_sleeping_weightless_body_its_weight_back_wakes_it_and_it_falls()
+    {
+        var s = new PhysicsScene();
+        var rb = s.DynamicBox("Cloud", Vector2.Zero, mass: 1f);
+        rb.gravityScale = 0f;
+        s.Steps(150);
+        Assert.False(rb.IsAwake(), "the resting body should have fallen asleep");
+
+        rb.gravityScale = 1f;
+        s.Steps(5);
+        Assert.True(rb.velocity.Y < 0f);
+    }
 }
