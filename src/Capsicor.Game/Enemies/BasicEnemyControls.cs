@@ -14,7 +14,9 @@ namespace Capsicor.Game.Enemies;
 /// attacks are in BasicEnemyControls.Attacks.cs, damage, status effects and death in
 /// BasicEnemyControls.Damage.cs.
 /// </summary>
-[AnimatorUses(Triggers = ["Attack", "Untuck", "Slam", "Die"], Ints = ["Near", "R_or_L"], States = ["RolyPolyIdle"])]
+// Only the roly-poly plays "RolyPolyIdle", so it is not declared here, where every kind's
+// controller would be held to it.
+[AnimatorUses(Triggers = ["Attack", "Untuck", "Slam", "Die"], Ints = ["Near", "R_or_L"])]
 [AnimatorUses("Score", Triggers = ["Bulge"])]
 public sealed partial class BasicEnemyControls : Behaviour
 {

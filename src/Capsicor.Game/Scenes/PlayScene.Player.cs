@@ -68,6 +68,9 @@ public static partial class PlayScene
         controls.pepperCollect = GameSounds.Get(GameSounds.Pickup);
         controls.NormalMaterial = Material.Default;
         controls.HotFlash = Material.HitFlash;
+        controls.playerHit = GameSounds.Get(GameSounds.PlayerHurt);
+        controls.playerHeal = GameSounds.Get(GameSounds.Heal);
+        controls.playerDeath = GameSounds.Get(GameSounds.PlayerDeath);
         player.AddComponent<PlayerCollision>();
 
         // Children in the order the player's logic counts on; the sixth is switched on at start.

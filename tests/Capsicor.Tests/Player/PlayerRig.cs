@@ -88,6 +88,8 @@ internal sealed class PlayerRig
         .State("CapsicorBuffIdle", new AnimationClip("BuffIdle", 1f, loop: true))
         .State("CapsicorBuffJumpIni", new AnimationClip("BuffJump", 1f))
         .State("CapsicorBuffJumpFall", new AnimationClip("BuffFall", 1f, loop: true))
+        .State("CapsicorDamage", new AnimationClip("Damage", 0.4f))
+        .State("CapsicorDeath", new AnimationClip("Death", 1f))
         .Transition("CapsicorJump", "CapsicorFall", t => t.If("isFalling"))
         .Transition("CapsicorBuffJumpIni", "CapsicorBuffJumpFall", t => t.If("isFalling"))
         .Build();
