@@ -208,7 +208,13 @@ internal struct FixtureShape
     public readonly bool SameAs(in FixtureShape other) =>
         IsCircle == other.IsCircle && (IsCircle
             ? Near(Centre, other.Centre) && MathF.Abs(Radius - other.Radius) < Tolerance
-            : Near(P0, other.P0) && Near(P1, other.P1) && Near(P2, other.P2) && Near(P3, other.P3));
+            : Covers(other) && other.Covers(this));
+
+    // A mirrored box has the same corners in another order: the same shape, no rebuild needed.
+    private readonly bool Covers(in FixtureShape other) =>
+        other.HasCorner(P0) && other.HasCorner(P1) && other.HasCorner(P2) && other.HasCorner(P3);
+
+    private readonly bool HasCorner(Vector2 p) => Near(p, P0) || Near(p, P1) || Near(p, P2) || Near(p, P3);
 
     private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < Tolerance && MathF.Abs(a.Y - b.Y) < Tolerance;
 }

@@ -40,7 +40,9 @@ public sealed class BombBehavior : Behaviour
 
     protected override void Update()
     {
-        if (Exploding)
+        // A contact after the blast asks again; starting a routine that only ends would cost
+        // garbage every frame until the bomb is gone.
+        if (Exploding && !Called)
             StartCoroutine(Explode());
     }
 

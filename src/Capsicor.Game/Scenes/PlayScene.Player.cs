@@ -19,6 +19,14 @@ public static partial class PlayScene
         public const int MoveSpeed = 6;
         public const int JumpForce = 14;
         public const int StartHealth = 100;
+
+        // Push given to ice shards and shock shots (14 units/s on a shot of mass 1), and the
+        // dash's speed (3 units in its 0.1 s).
+        public const int ShotSpeed = 700;
+        public const int DashSpeed = 30;
+
+        // The streams start with a full reserve.
+        public const float FullStream = 4f;
         public const float Mass = 1f;
 
         // The body: a box a little narrower than the picture, its bottom at the feet.
@@ -73,17 +81,63 @@ public static partial class PlayScene
         controls.playerDeath = GameSounds.Get(GameSounds.PlayerDeath);
         player.AddComponent<PlayerCollision>();
 
+        // Attacks: what they spawn and how they sound.
+        controls.shotSpeed = Hero.ShotSpeed;
+        controls.DashSpeed = Hero.DashSpeed;
+        controls.FireCoolDown = Hero.FullStream;
+        controls.WaterCoolDown = Hero.FullStream;
+        controls.playerIceShot = PlayerTemplates.IceShard;
+        controls.playerShockShot1 = PlayerTemplates.ShockShots[0];
+        controls.playerShockShot2 = PlayerTemplates.ShockShots[1];
+        controls.playerShockShot3 = PlayerTemplates.ShockShots[2];
+        controls.playerShockShot4 = PlayerTemplates.ShockShots[3];
+        controls.playerWindShot = PlayerTemplates.WindGust;
+        controls.playerEarthShot = PlayerTemplates.EarthQuake;
+        controls.IceSprites = [.. PlayerTemplates.IceSprites];
+        controls.playerFire = GameSounds.Get(GameSounds.FireLoop);
+        controls.playerWater = GameSounds.Get(GameSounds.WaterLoop);
+        controls.shockLoop = GameSounds.Get(GameSounds.ShockChargeLoop);
+        controls.playerShock1 = GameSounds.Get(GameSounds.Shock1);
+        controls.playerShock2 = GameSounds.Get(GameSounds.Shock2);
+        controls.playerShock3 = GameSounds.Get(GameSounds.Shock3);
+        controls.playerShock4 = GameSounds.Get(GameSounds.Shock4);
+        controls.playerIce = GameSounds.Get(GameSounds.IceBurst);
+        controls.playerWind = GameSounds.Get(GameSounds.WindGust);
+        controls.playerEarth = GameSounds.Get(GameSounds.EarthQuake);
+        controls.playerDash = GameSounds.Get(GameSounds.Dash);
+        controls.playerBuff = GameSounds.Get(GameSounds.BuffPunchA);
+        controls.playerBuff2 = GameSounds.Get(GameSounds.BuffPunchB);
+        // Eggs.
+        controls.eggFire = PlayerTemplates.EggFireBomb;
+        controls.eggShock = PlayerTemplates.EggElectricBomb;
+        controls.eggWater = PlayerTemplates.EggWaterBomb;
+        controls.eggIce = PlayerTemplates.EggIceBomb;
+        controls.eggWind = PlayerTemplates.EggWindBomb;
+        controls.eggDrop = GameSounds.Get(GameSounds.EggLaid);
+
         // Children in the order the player's logic counts on; the sixth is switched on at start.
-        controls.playerFireShot = Child(player, "FireShot");
-        controls.playerWaterShot = Child(player, "WaterShot");
-        controls.playerDashCollider = Child(player, "DashCollider");
+        var fire = Child(player, "FireShot");
+        PlayerTemplates.DressFireStream(fire);
+        controls.playerFireShot = fire;
+        var water = Child(player, "WaterShot");
+        PlayerTemplates.DressWaterStream(water);
+        controls.playerWaterShot = water;
+        var dash = Child(player, "DashCollider");
+        dash.tag = "Speed";
+        var dashArea = dash.AddComponent<BoxCollider2D>();
+        dashArea.size = new Vector2(1.1f, 1.1f);
+        dashArea.offset = Hero.BodyOffset;
+        dashArea.isTrigger = true;
+        dash.SetActive(false);
+        controls.playerDashCollider = dash;
         var arms = Child(player, "AnchorArms");
         var armsArea = arms.AddComponent<BoxCollider2D>();
         armsArea.size = new Vector2(0.9f, 0.8f);
         armsArea.offset = new Vector2(0.55f, -0.05f);
         armsArea.isTrigger = true;
         controls.BuffCollider = armsArea;
-        Child(player, "Sparkle");
+        PlayerTemplates.DressBuffArm(arms, armsArea);
+        PlayerTemplates.DressChargeGlow(Child(player, "ChargeGlow"));
         var shadow = Child(player, "Shadow");
         shadow.transform.localPosition = new Vector3(0f, -CapsicorAnimation.FeetBelowPivot + 0.02f, 0f);
         var shade = shadow.AddComponent<SpriteRenderer>();

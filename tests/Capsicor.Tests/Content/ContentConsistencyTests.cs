@@ -28,17 +28,25 @@ public sealed class ContentConsistencyTests
         (typeof(AnimChecker), "", () => PlayerAnimation.Controller),
         (typeof(PlayerCollision), "Player", () => PlayerAnimation.Controller),
         (typeof(DemoLampDriver), "", () => DemoScene.LampController),
+        (typeof(StreamAttackAnimationFire), "", () => PlayerEffectAnimation.FireStream),
+        (typeof(StreamAttackAnimationWater), "", () => PlayerEffectAnimation.WaterStream),
+        (typeof(ShockChargeVisual), "", () => PlayerEffectAnimation.ShockCharge),
+        (typeof(PlayerArmBehavior), "", () => PlayerEffectAnimation.PlayerArm),
+        (typeof(PlayerArmBehavior), "Player", () => PlayerAnimation.Controller),
+        (typeof(WindBehavior), "", () => PlayerEffectAnimation.WindGust),
+        (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.FireEggBlast),
+        (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.ShockEggBlast),
+        (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.WaterEggBlast),
+        (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.IceEggBlast),
+        (typeof(BasicBullet), "", () => AlienAnimation.LightningBullet),
     ];
 
     /// <summary>Behaviours whose object's controller is not made yet; each moves to the table above
     /// when it is.</summary>
     private static readonly Type[] ControllerNotMadeYet =
     [
-        typeof(StreamAttackAnimationFire),
-        typeof(StreamAttackAnimationWater),
         typeof(BasicEnemyControls),
         typeof(ArmBehavior),
-        typeof(BasicBullet),
         typeof(BombBehavior),
     ];
 

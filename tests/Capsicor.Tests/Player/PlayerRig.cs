@@ -90,6 +90,7 @@ internal sealed class PlayerRig
         .State("CapsicorBuffJumpFall", new AnimationClip("BuffFall", 1f, loop: true))
         .State("CapsicorDamage", new AnimationClip("Damage", 0.4f))
         .State("CapsicorDeath", new AnimationClip("Death", 1f))
+        .State("CapsicorWingAttack", new AnimationClip("WingAttack", 0.5f))
         .Transition("CapsicorJump", "CapsicorFall", t => t.If("isFalling"))
         .Transition("CapsicorBuffJumpIni", "CapsicorBuffJumpFall", t => t.If("isFalling"))
         .Build();
