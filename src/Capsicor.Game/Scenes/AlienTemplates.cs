@@ -22,15 +22,18 @@ public static class AlienTemplates
         float ProjectileSpeed, float ProjectileHeight, float CoolDown, float GravityScale,
         Vector2 Body, bool AttackArea, string DeathClip);
 
+    // Healths are set so two or three ticks of the kind's weakness finish it: a burst of the
+    // stream, then a switch to let it refill, keeps the fight moving.
+
     // Every alien weighs the same, so the player's knock-backs throw each kind alike.
     private const float Mass = 2f;
 
     private static readonly Kind[] Kinds =
     [
-        new(1, "RolyPolyAlien", 40f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), AttackArea: true, GameSounds.AlienDeath),
-        new(2, "BlobAlien", 50f, 15, 1.0f, 9f, 6f, 40f, 300f, 2.5f, 1f, new(1.15f, 0.95f), AttackArea: false, GameSounds.AlienDeath),
-        new(3, "BeefyAlien", 70f, 25, 1.2f, 7f, 3f, 140f, 900f, 2.5f, 2f, new(1.5f, 1.6f), AttackArea: true, GameSounds.AlienDeath),
-        new(4, "GunnerAlien", 40f, 20, 1.8f, 10f, 7f, 500f, 0f, 1.5f, 1f, new(0.8f, 1.15f), AttackArea: false, GameSounds.AlienDeath),
+        new(1, "RolyPolyAlien", 30f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), AttackArea: true, GameSounds.AlienDeath),
+        new(2, "BlobAlien", 40f, 15, 1.0f, 9f, 6f, 40f, 300f, 2.5f, 1f, new(1.15f, 0.95f), AttackArea: false, GameSounds.AlienDeath),
+        new(3, "BeefyAlien", 60f, 25, 1.2f, 7f, 3f, 140f, 900f, 2.5f, 2f, new(1.5f, 1.6f), AttackArea: true, GameSounds.AlienDeath),
+        new(4, "GunnerAlien", 30f, 20, 1.8f, 10f, 7f, 500f, 0f, 1.5f, 1f, new(0.8f, 1.15f), AttackArea: false, GameSounds.AlienDeath),
     ];
 
     /// <summary>The four kinds, in alien-type order (entry 0 is kind 1).</summary>
