@@ -10,7 +10,7 @@ namespace Capsicor.Desktop;
 /// The windowed host on Raylib-cs. The picture is drawn into a render texture the size of the
 /// largest 16:9 rectangle that fits the framebuffer, then shown centred with black bars, so it
 /// keeps its shape and stays sharp at any window size. The host owns the keys that are not the
-/// game's: F3 (debug overlay; with it on, F5 finishes the wave), F11 and Alt+Enter (fullscreen).
+/// game's: F3 (debug overlay; with it on, F5 finishes the wave and F6 puts the next pepper in slot A), F11 and Alt+Enter (fullscreen).
 /// </summary>
 internal sealed unsafe class DesktopHost : IDisposable
 {
@@ -189,6 +189,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             overlay.Visible = !overlay.Visible;
         if (overlay.Visible && w.Input.GetKeyDown(Key.F5))
             DevCommands.FinishWave(w);
+        if (overlay.Visible && w.Input.GetKeyDown(Key.F6))
+            DevCommands.NextPepper(w);
         if (w.Input.GetKeyDown(Key.F11))
             fullscreenRequested = true;
 
