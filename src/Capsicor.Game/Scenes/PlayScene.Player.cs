@@ -128,7 +128,8 @@ public static partial class PlayScene
         dashArea.size = new Vector2(1.1f, 1.1f);
         dashArea.offset = Hero.BodyOffset;
         dashArea.isTrigger = true;
-        dash.SetActive(false);
+        // The dash switches the area itself, so the object stays active and only the area is off.
+        dashArea.enabled = false;
         controls.playerDashCollider = dash;
         var arms = Child(player, "AnchorArms");
         var armsArea = arms.AddComponent<BoxCollider2D>();

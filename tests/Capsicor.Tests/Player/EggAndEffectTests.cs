@@ -8,27 +8,27 @@ using Capsicor.Game.World;
 
 namespace Capsicor.Tests.Player;
 
-/// <summary>Records the trigger areas that reach it, as an alien's body would feel them.</summary>
-internal sealed class Toucher : Behaviour
-{
-    public readonly List<string> Entered = [];
-
-    /// <summary>A floating body with a small solid box at <paramref name="at"/>.</summary>
-    public static Toucher At(Vector3 at)
-    {
-        var go = new GameObject("Toucher");
-        go.transform.position = at;
-        go.AddComponent<Rigidbody2D>().gravityScale = 0f;
-        go.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
-        return go.AddComponent<Toucher>();
-    }
-
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Entered.Add($"{other.name}/{other.tag}");
-}
-
 [Collection(WorldCollection.Name)]
 public sealed class EggAndEffectTests
 {
+    /// <summary>Records the trigger areas that reach it, as an alien's body would feel them.</summary>
+    private sealed class Toucher : Behaviour
+    {
+        public readonly List<string> Entered = [];
+
+        /// <summary>A floating body with a small solid box at <paramref name="at"/>.</summary>
+        public static Toucher At(Vector3 at)
+        {
+            var go = new GameObject("Toucher");
+            go.transform.position = at;
+            go.AddComponent<Rigidbody2D>().gravityScale = 0f;
+            go.AddComponent<BoxCollider2D>().size = new Vector2(0.2f, 0.2f);
+            return go.AddComponent<Toucher>();
+        }
+
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Entered.Add($"{other.name}/{other.tag}");
+    }
+
     private readonly PlayerRig rig = new();
     private readonly ScreenShake shake;
 

@@ -106,12 +106,12 @@ public static class PlayerEffectArt
     /// <summary>Wind-up, the strike with its burst, and back: 0.5 s, the buff's punch gate.</summary>
     public static readonly ArtState PlayerPunch = new("PlayerPunch", 12f, false, PunchBox,
     [
-        [new PartPose("punch-fist").Move(-38f, 0f).Stretch(0.9f, 0.9f, 72f, 50f)],
-        [new PartPose("punch-fist").Move(4f, 0f), "punch-streaks"],
-        [new PartPose("punch-fist").Move(12f, 0f), new PartPose("punch-streaks").Move(10f, 0f).Fade(0.6f), "punch-impact"],
-        [new PartPose("punch-fist").Move(10f, 0f), Impact(1.2f, 0.6f)],
-        [new PartPose("punch-fist").Move(-10f, 0f), Impact(1.35f, 0.25f)],
-        [new PartPose("punch-fist").Move(-30f, 0f).Fade(0.85f)],
+        [new PartPose("punch-fist").Move(-18f, 0f).Stretch(0.9f, 0.9f, 72f, 50f)],
+        [new PartPose("punch-fist").Move(12f, 0f), new PartPose("punch-streaks").Move(26f, 0f)],
+        [new PartPose("punch-fist").Move(20f, 0f), new PartPose("punch-streaks").Move(34f, 0f).Fade(0.6f), "punch-impact"],
+        [new PartPose("punch-fist").Move(18f, 0f), Impact(1.15f, 0.6f)],
+        [new PartPose("punch-fist").Move(2f, 0f), Impact(1.25f, 0.25f)],
+        [new PartPose("punch-fist").Move(-14f, 0f).Fade(0.85f)],
     ]);
 
     public static readonly ArtState FireStart = StreamStart("FireStart", "fire-beam");
@@ -210,7 +210,7 @@ public static class PlayerEffectArt
         new PartPose(group).Stretch(scale, scale, BlastCentre, BlastCentre).Fade(opacity);
 
     private static PartPose Impact(float scale, float opacity) =>
-        new PartPose("punch-impact").Stretch(scale, scale, 114f, 50f).Fade(opacity);
+        new PartPose("punch-impact").Stretch(scale, scale, 116f, 50f).Fade(opacity);
 
     /// <summary>The rock spikes pushed up out of the ground line to <paramref name="height"/> of their size.</summary>
     private static PartPose Rise(float height, float opacity = 1f) =>
