@@ -14,18 +14,7 @@ public sealed class PlaySceneTests
     {
         public Run(string script = "")
         {
-            var bindings = GameInput.CreateBindings();
-            World = new Capsicor.Engine.World(new WorldOptions
-            {
-                Seed = 11,
-                Bindings = bindings,
-                Scenes = GameScenes.CreateRegistry(),
-                Resources = GameScenes.CreateResources(),
-                LogWriter = Log,
-            })
-            { RethrowErrors = true };
-            World.Input.AddDevice(InputScript.Parse(script, bindings));
-            World.LoadSceneNow(GameScenes.Play);
+            World = PlayWorld.Create(Log, script);
             Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
             Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
         }

@@ -128,16 +128,7 @@ public sealed class PowersScenarioTests
 
         public Run()
         {
-            World = new Capsicor.Engine.World(new WorldOptions
-            {
-                Seed = 11,
-                Bindings = bindings,
-                Scenes = GameScenes.CreateRegistry(),
-                Resources = GameScenes.CreateResources(),
-                LogWriter = Log,
-            })
-            { RethrowErrors = true };
-            World.LoadSceneNow(GameScenes.Play);
+            World = PlayWorld.Create(Log);
             Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
             Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
             Player.health = ToughPlayer;
