@@ -57,6 +57,11 @@ public abstract class Collider2D : Behaviour
         }
     }
 
+    /// <summary>A one-way collider, like a thin floor, holds up only what comes down onto its top:
+    /// anything rising from below or pressing in from the side passes through, and a pass is no
+    /// contact. Its enters and stays are those of a solid collider.</summary>
+    public bool oneWay { get; set; }
+
     /// <summary>The shape's centre in the object's own units.</summary>
     public Vector2 offset
     {

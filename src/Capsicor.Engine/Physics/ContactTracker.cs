@@ -42,6 +42,9 @@ internal sealed class ContactTracker
             if (!c.IsTouching || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
                 continue;
             var trigger = a.isTrigger || b.isTrigger;
+            // A solid contact switched off is a pass through a one-way collider.
+            if (!trigger && !c.Enabled)
+                continue;
             var key = Key(a, b);
             if (touching.TryGetValue(key, out var pair))
             {

@@ -50,6 +50,10 @@ public sealed class PhysicsWorld
     private readonly ContactTracker contacts;
     private readonly int[] collidesWith = new int[32];
 
+    // How far a body resting on a one-way collider may sink into it and still be held up.
+    private const float OneWaySlop = 0.02f;
+    private float lastStep = 0.02f;
+
     // The circle query reuses one callback and its fields, so it allocates nothing.
     private readonly QueryReportFixtureDelegate queryCallback;
     private Vector2 queryPoint;
@@ -77,7 +81,7 @@ public sealed class PhysicsWorld
         space = new AetherWorld(AVector2.Zero);
         // Trigger areas are solid fixtures whose contacts are switched off before each solve:
         // the library's own sensors allocate on every sensor contact every step.
-        space.ContactManager.PreSolve = SwitchOffTriggerResponse;
+        space.ContactManager.PreSolve = SwitchOffResponse;
         contacts = new ContactTracker(world);
         queryCallback = QueryOne;
         Array.Fill(collidesWith, ~0);
@@ -106,6 +110,7 @@ public sealed class PhysicsWorld
         // Reshaping comes first, so the masses it changes are set before anything is pushed.
         CheckColliders();
         PrepareBodies(dt);
+        lastStep = dt;
         space.Step(dt);
         SyncTransforms();
         contacts.Collect(space);
@@ -499,10 +504,31 @@ public sealed class PhysicsWorld
         WakeTouching(body);
     }
 
-    private static void SwitchOffTriggerResponse(Contact contact, ref Manifold oldManifold)
+    // Trigger areas never push; a one-way collider lets through what is not coming down onto it.
+    private void SwitchOffResponse(Contact contact, ref Manifold oldManifold)
     {
-        if (contact.FixtureA.Tag is Collider2D { isTrigger: true } || contact.FixtureB.Tag is Collider2D { isTrigger: true })
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+            return;
+        if (a.isTrigger || b.isTrigger
+            || (a.oneWay && PassesUp(contact.FixtureA, contact.FixtureB, a, b))
+            || (b.oneWay && PassesUp(contact.FixtureB, contact.FixtureA, b, a)))
             contact.Enabled = false;
+    }
+
+    // What the floor held up at the last step it goes on holding, though the solver may take a
+    // few steps to lift it out of the floor. Anything else whose bottom lies below the floor's
+    // top by more than one step of its fall (plus the solver's slop) came from below or from
+    // the side, and passes through.
+    private bool PassesUp(Fixture floor, Fixture other, Collider2D floorCollider, Collider2D otherCollider)
+    {
+        if (contacts.IsTouching(floorCollider, otherCollider))
+            return false;
+        floor.Body.GetTransform(out var floorPose);
+        floor.Shape.ComputeAABB(out var floorBox, ref floorPose, 0);
+        other.Body.GetTransform(out var otherPose);
+        other.Shape.ComputeAABB(out var otherBox, ref otherPose, 0);
+        var fall = MathF.Max(0f, floor.Body.LinearVelocity.Y - other.Body.LinearVelocity.Y) * lastStep;
+        return otherBox.LowerBound.Y < floorBox.UpperBound.Y - OneWaySlop - fall;
     }
 
     private static void WakeTouching(Body body)

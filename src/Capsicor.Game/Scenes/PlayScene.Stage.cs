@@ -113,6 +113,8 @@ public static partial class PlayScene
             var top = floor.AddComponent<BoxCollider2D>();
             top.size = new Vector2(GameArt.ThinFloor.Width - 0.2f, 0.3f);
             top.offset = new Vector2(0f, -0.15f);
+            // Jumped up through from below, landed on from above.
+            top.oneWay = true;
             floor.AddComponent<DeactivateFloor>();
         }
 

@@ -157,6 +157,48 @@ public sealed class ContactTests
         Assert.Equal(1, floorLogic.Closed);
     }
 
+    [Theory]
+    [InlineData(10f, true)]   // a strong jump rises clean through and lands on top
+    [InlineData(7.6f, false)] // a weak one turns round inside the floor and drops back below it
+    public void A_one_way_floor_lets_a_jump_up_through_it_and_holds_up_what_comes_down_onto_it(float jumpSpeed, bool landsOnFloor)
+    {
+        var s = new PhysicsScene();
+        s.StaticBox("Ground", new Vector2(0f, -4f), new Vector2(20f, 1f));
+        var floor = s.StaticBox("Floor", Vector2.Zero, new Vector2(4f, 0.3f));
+        floor.oneWay = true;
+        var player = s.DynamicBox("Player", new Vector2(0f, -3f), gravityScale: 1f);
+        s.Listen(player.gameObject);
+        s.Steps(30);
+        s.Log.Clear();
+
+        player.velocity = new Vector2(0f, jumpSpeed);
+        s.Steps(150);
+
+        // Passing up through the floor is no contact; landing on it is the only one it makes.
+        var floorContacts = s.Log.Where(l => l.EndsWith(" Floor", StringComparison.Ordinal)).Distinct().ToList();
+        Assert.Equal(landsOnFloor ? ["Player: collision enter Floor", "Player: collision stay Floor"] : [], floorContacts);
+        // The half-height above the floor's top, plus the library's skin.
+        Assert.Equal(landsOnFloor ? 0.66f : -2.99f, player.transform.position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_one_way_floor_holds_a_fast_fall_and_still_opens_to_drop_through()
+    {
+        var s = new PhysicsScene();
+        s.StaticBox("Ground", new Vector2(0f, -4f), new Vector2(20f, 1f));
+        var floor = s.StaticBox("Floor", Vector2.Zero, new Vector2(4f, 0.3f));
+        floor.oneWay = true;
+        var player = s.DynamicBox("Player", new Vector2(0f, 6f), gravityScale: 1f);
+        player.velocity = new Vector2(0f, -12f);
+        s.Steps(90);
+        Assert.Equal(0.66f, player.transform.position.Y, 0.02f);
+        Assert.True(floor.IsTouching(player.GetComponent<BoxCollider2D>()!));
+
+        floor.isTrigger = true;
+        s.Steps(60);
+        Assert.Equal(-3f, player.transform.position.Y, 1);
+    }
+
     [Fact]
     public void A_sleeping_body_teleported_into_a_trigger_is_seen_at_the_next_step()
     {

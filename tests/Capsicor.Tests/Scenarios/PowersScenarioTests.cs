@@ -172,7 +172,7 @@ public sealed class PowersScenarioTests
             var dy = alien.transform.position.Y - Player.transform.position.Y;
             var towards = dx >= 0f ? 1 : -1;
             var from = Frame + 1;
-            if (MathF.Abs(dx) < 1f && dy > 0.6f)
+            if (MathF.Abs(dx) < 1.4f && dy > 0.6f)
                 Drive($"{from}-{from + SteerFrames - 1} Horizontal={-towards}");
             else if (MathF.Abs(dx) > reach)
                 Drive($"{from}-{from + SteerFrames - 1} Horizontal={towards}");
