@@ -26,6 +26,11 @@ public static class Physics2D
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers) =>
         P.OverlapCircle(point, radius, layerMask);
 
+    /// <summary>The nearest collider on a layer of <paramref name="layerMask"/> a ray meets within
+    /// <paramref name="distance"/>; the hit converts to false when it met nothing.</summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = AllLayers) =>
+        P.Raycast(origin, direction, distance, layerMask);
+
     /// <summary>Whether the last physics step found the two colliders touching.</summary>
     public static bool IsTouching(Collider2D collider1, Collider2D collider2) => P.IsTouching(collider1, collider2);
 

@@ -61,6 +61,13 @@ public sealed class PhysicsWorld
     private int queryMask;
     private Collider2D? queryHit;
 
+    // The ray query, likewise.
+    private const float MaxRayDistance = 1000f;
+    private readonly RayCastReportFixtureDelegate rayCallback;
+    private int rayMask;
+    private RaycastHit2D rayHit;
+    private float rayFraction;
+
     // Renderers found inside a camera's view at the last check, and at this one.
     private HashSet<SpriteRenderer> seenLast = new(256);
     private HashSet<SpriteRenderer> seenNow = new(256);
@@ -84,6 +91,7 @@ public sealed class PhysicsWorld
         space.ContactManager.PreSolve = SwitchOffResponse;
         contacts = new ContactTracker(world);
         queryCallback = QueryOne;
+        rayCallback = RayOne;
         Array.Fill(collidesWith, ~0);
     }
 
@@ -609,6 +617,39 @@ public sealed class PhysicsWorld
         return hit;
     }
 
+    /// <summary>The nearest collider on a layer of <paramref name="layerMask"/> that a ray from
+    /// <paramref name="origin"/> along <paramref name="direction"/> meets within
+    /// <paramref name="distance"/>; a shape that holds the origin is not met. Trigger areas count
+    /// only with <see cref="queriesHitTriggers"/>.</summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = Physics2D.AllLayers)
+    {
+        RebuildQueued();
+        var length = direction.Length();
+        if (length <= 0f || !float.IsFinite(length) || !(distance > 0f))
+            return default;
+        var end = origin + direction / length * MathF.Min(distance, MaxRayDistance);
+        rayMask = layerMask;
+        rayHit = default;
+        rayFraction = 1f;
+        space.RayCast(rayCallback, new AVector2(origin.X, origin.Y), new AVector2(end.X, end.Y));
+        var hit = rayHit;
+        rayHit = default;
+        return hit.collider is null ? default : hit with { distance = Vector2.Distance(origin, hit.point) };
+    }
+
+    // Keeps the nearest hit so far and clips the ray to it.
+    private float RayOne(Fixture f, AVector2 point, AVector2 normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c || (c.isTrigger && !queriesHitTriggers) || (rayMask & (1 << (c.filterLayer & 31))) == 0)
+            return -1f;
+        if (fraction < rayFraction)
+        {
+            rayFraction = fraction;
+            rayHit = new RaycastHit2D(c, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), 0f);
+        }
+        return fraction;
+    }
+
     // The box query also returns near misses (its boxes are padded); the shape test decides.
     private bool QueryOne(Fixture f)
     {
@@ -797,4 +838,11 @@ public readonly struct ColliderOutline
 
     public Vector2 Centre { get; }
     public float Radius { get; }
+}
+
+/// <summary>What a ray met: the collider (null when it met nothing), where, the surface's outward
+/// normal there, and how far from the ray's origin.</summary>
+public readonly record struct RaycastHit2D(Collider2D? collider, Vector2 point, Vector2 normal, float distance)
+{
+    public static implicit operator bool(RaycastHit2D hit) => hit.collider is not null;
 }

@@ -144,6 +144,7 @@ public static partial class PlayScene
         var shade = shadow.AddComponent<SpriteRenderer>();
         shade.sprite = ShadowSprite;
         shade.sortingOrder = PlayerOrder - 1;
+        shadow.AddComponent<GroundShadow>().FeetBelowPivot = CapsicorAnimation.FeetBelowPivot;
         shadow.SetActive(false);
     }
 

@@ -44,4 +44,39 @@ public sealed class QueryTests
         Assert.Null(Physics2D.OverlapCircle(Vector2.Zero, 0.1f, mask));
         Assert.Same(rb.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(2f, 0f), 0.1f, mask));
     }
+
+    // Two floors 1 unit thick with their tops at y = 0 and y = -3, on "Background", and a trigger
+    // area between them; the ray goes down from (0, y).
+    [Theory]
+    [InlineData(2f, 10f, "Background", false, "Upper", 2f)]   // the nearer floor, not the one below it
+    [InlineData(-0.5f, 10f, "Background", false, "Lower", 2.5f)] // from inside the upper floor: it is not met
+    [InlineData(-1.2f, 10f, "Background", false, "Lower", 1.8f)] // the trigger area is passed by
+    [InlineData(-1.2f, 10f, "Background", true, "Zone", 0.3f)]   // unless queries hit triggers
+    [InlineData(2f, 1.5f, "Background", false, null, 0f)]     // out of reach
+    [InlineData(2f, 10f, "Default", false, null, 0f)]         // another layer
+    public void Raycast_meets_the_nearest_shape_on_the_asked_layers(float y, float distance, string maskLayer, bool queriesHitTriggers, string? expected, float expectedDistance)
+    {
+        var s = new PhysicsScene();
+        foreach (var (name, top) in new[] { ("Upper", 0f), ("Lower", -3f) })
+            s.StaticBox(name, new Vector2(0f, top - 0.5f), new Vector2(4f, 1f)).gameObject.layer = Background;
+        s.StaticBox("Zone", new Vector2(0f, -1.75f), new Vector2(4f, 0.5f), trigger: true).gameObject.layer = Background;
+        Physics2D.queriesHitTriggers = queriesHitTriggers;
+
+        var hit = Physics2D.Raycast(new Vector2(0f, y), -Vector2.UnitY, distance, LayerMask.GetMask(maskLayer));
+        Assert.Equal(expected, hit.collider?.name);
+        Assert.Equal(expected is not null, (bool)hit);
+        if (expected is not null)
+        {
+            Assert.Equal(expectedDistance, hit.distance, 3);
+            Assert.Equal(Vector2.UnitY, hit.normal);
+        }
+    }
+
+    [Fact]
+    public void A_ray_with_no_direction_meets_nothing()
+    {
+        var s = new PhysicsScene();
+        s.StaticBox("Ground", Vector2.Zero, new Vector2(2f, 2f));
+        Assert.False(Physics2D.Raycast(new Vector2(0f, 3f), Vector2.Zero, 10f));
+    }
 }

@@ -6,12 +6,12 @@ namespace Capsicor.Tests.Scenarios;
 /// <summary>The real play scene in a world of its own, stepped headless; faults rethrown.</summary>
 internal static class PlayWorld
 {
-    public static Capsicor.Engine.World Create(TextWriter log, string? script = null)
+    public static Capsicor.Engine.World Create(TextWriter log, string? script = null, int seed = 11)
     {
         var bindings = GameInput.CreateBindings();
         var world = new Capsicor.Engine.World(new WorldOptions
         {
-            Seed = 11,
+            Seed = seed,
             Bindings = bindings,
             Scenes = GameScenes.CreateRegistry(),
             Resources = GameScenes.CreateResources(),

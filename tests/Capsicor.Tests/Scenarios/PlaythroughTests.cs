@@ -29,11 +29,13 @@ public sealed class PlaythroughTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
-    public void An_autopilot_plays_to_wave_five_and_the_trace_shows_every_kills_points_and_each_wave()
+    [Theory]
+    [InlineData(11)]
+    [InlineData(23)]
+    public void An_autopilot_plays_to_wave_five_and_the_trace_shows_every_kills_points_and_each_wave(int seed)
     {
         var log = new StringWriter();
-        var world = PlayWorld.Create(log);
+        var world = PlayWorld.Create(log, seed: seed);
         var pilot = new Autopilot();
         world.Input.AddDevice(pilot);
         var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
@@ -112,9 +114,16 @@ public sealed class PlaythroughTests : IDisposable
         private const int TapEvery = 12;
         // Walking this long without getting anywhere, he jumps.
         private const int StuckFrames = 20;
+        private const int StallFrames = 600, BreakOutFrames = 60;
+        // An alien above or below counts this many times farther off than one level with him.
+        private const float LevelWeight = 3f;
 
         private int held;
         private int stuck;
+        private int lastScore;
+        private long lastKill;
+        private long breakOutUntil;
+        private bool breakOutLeft;
         private int rest;
         private long lastEgg = -10_000;
 
@@ -138,7 +147,9 @@ public sealed class PlaythroughTests : IDisposable
             if (GameObject.Find("Player")?.GetComponent<PlayerControls>() is not { Dead: false } player)
                 return default;
             var at = player.transform.position;
-            var alien = Nearest(at, AliveAliens());
+            if (Stalled(frame) is { } breakOut)
+                return breakOut;
+            var alien = Nearest(at, AliveAliens(), LevelWeight);
             var pepper = Nearest(at, Pickups(player));
             var alienDistance = alien is null ? float.MaxValue : Vector3.Distance(alien.transform.position, at);
 
@@ -204,6 +215,28 @@ public sealed class PlaythroughTests : IDisposable
             return new Held(left, right, jump, down, fire, switchSlots, drop);
         }
 
+        // Ten seconds with aliens about and nothing killed (squeezed between aliens, or one out
+        // of his reach): he runs off one way, jumping, for a second, then the other way next time.
+        private Held? Stalled(long frame)
+        {
+            if (GameObject.Find("Controller")?.GetComponent<GameController>() is not { } game)
+                return null;
+            if (game.score != lastScore || game.EnemiesLeft == 0)
+            {
+                lastScore = game.score;
+                lastKill = frame;
+            }
+            if (frame < breakOutUntil)
+                return new Held(breakOutLeft, !breakOutLeft, frame % 20 == 0, false, false, false, false);
+            if (frame - lastKill < StallFrames)
+                return null;
+            lastKill = frame;
+            breakOutUntil = frame + BreakOutFrames;
+            breakOutLeft = !breakOutLeft;
+            held = 0;
+            return Stalled(frame);
+        }
+
         // Whether the attack input is held this frame for the pepper in slot A.
         private bool Attack(int pepper, long frame)
         {
@@ -258,17 +291,19 @@ public sealed class PlaythroughTests : IDisposable
                     yield return go;
         }
 
-        private static GameObject? Nearest(Vector3 at, IEnumerable<GameObject> of)
+        private static GameObject? Nearest(Vector3 at, IEnumerable<GameObject> of, float levelWeight = 1f)
         {
             GameObject? best = null;
             var bestDistance = float.MaxValue;
             foreach (var go in of)
             {
-                var d = Vector3.DistanceSquared(go.transform.position, at);
-                if (d < bestDistance)
+                var d = go.transform.position - at;
+                d.Y *= levelWeight;
+                var distance = d.LengthSquared();
+                if (distance < bestDistance)
                 {
                     best = go;
-                    bestDistance = d;
+                    bestDistance = distance;
                 }
             }
             return best;
