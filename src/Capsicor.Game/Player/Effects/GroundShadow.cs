@@ -19,8 +19,8 @@ public sealed class GroundShadow : Behaviour
     private const float FeetHalfWidth = 0.3f;
     // How much of the shadow is left at the greatest height.
     private const float FaintestOpacity = 0.5f;
-    // Just above the surface, so the shadow never sinks into its edge.
-    private const float Lift = 0.02f;
+    // The drawn grass and floor tops reach a little below the surfaces that hold him up.
+    private const float Lift = -0.04f;
 
     /// <summary>How far the parent's feet are below its pivot.</summary>
     public float FeetBelowPivot;
