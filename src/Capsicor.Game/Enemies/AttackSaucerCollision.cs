@@ -1,0 +1,105 @@
+using Capsicor.Engine;
+
+namespace Capsicor.Game.Enemies;
+
+/// <summary>
+/// The attack saucer's hit area, on a child of the saucer: what the player's attacks do to it.
+/// Shock shots never pierce it and are never critical on it. The reactions and ice effects it
+/// starts run here, on the child.
+/// </summary>
+public sealed class AttackSaucerCollision : Behaviour
+{
+    public AttackUFOBehavior? AttackUFOScript;
+    public EnemyDamageValues? DamageValues;
+
+    protected override void Start()
+    {
+        AttackUFOScript = GetComponentInParent<AttackUFOBehavior>();
+        DamageValues = GetComponentInParent<EnemyDamageValues>();
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (AttackUFOScript is not { } ufo)
+            return;
+        var hit = other.gameObject;
+        var shock = DamageValues?.ElectricDamage ?? 0f;
+        // The first three shock shots go on to the tag tests; their templates carry none of them.
+        if (hit.name == "LightningBullet(Clone)")
+            ShockHit(hit, shock, 0.3f);
+        if (hit.name == "LightningBullet2(Clone)")
+            ShockHit(hit, shock * 1.2f, 0.5f);
+        if (hit.name == "LightningBullet3(Clone)")
+            ShockHit(hit, shock * 1.5f, 1f);
+        if (hit.name == "LightningBullet4(Clone)")
+        {
+            ShockHit(hit, shock * 2f, 1.5f);
+        }
+        else if (hit.CompareTag("Earth"))
+        {
+            Stun(2f);
+            Hurt(DamageValues?.EarthDamage ?? 0f);
+        }
+        else if (hit.CompareTag("Speed"))
+        {
+            Stun(0.3f);
+            Hurt(DamageValues?.SpeedDamage ?? 0f);
+        }
+        else if (hit.name == "AnchorArms")
+        {
+            Stun(1f);
+            Hurt(DamageValues?.JackedDamage ?? 0f);
+        }
+        else if (hit.CompareTag("Fire"))
+        {
+            ufo.takingFireDamage = true;
+        }
+        else if (hit.CompareTag("Water"))
+        {
+            ufo.takingWaterDamage = true;
+        }
+        else if (hit.CompareTag("Wind"))
+        {
+            ufo.takingWindDamage = true;
+            Stun(2f);
+        }
+        else if (hit.CompareTag("Ice"))
+        {
+            if (ufo.CanSpawnIceBlock)
+            {
+                Destroy(hit);
+                StartCoroutine(ufo.TakeIceDamage());
+            }
+            ufo.SoundCall(ufo.hitDamage, ufo.enemyDamage);
+        }
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (AttackUFOScript is not { } ufo)
+            return;
+        if (other.CompareTag("Fire"))
+            ufo.takingFireDamage = false;
+        else if (other.CompareTag("Water"))
+            ufo.takingWaterDamage = false;
+        else if (other.CompareTag("Wind"))
+            ufo.takingWindDamage = false;
+    }
+
+    private void ShockHit(GameObject shot, float damage, float seconds)
+    {
+        Destroy(shot);
+        AttackUFOScript!.EnemyHealth -= damage;
+        Stun(seconds);
+        AttackUFOScript.DisplayDamage(damage);
+        AttackUFOScript.SoundCall(AttackUFOScript.hitDamage, AttackUFOScript.enemyDamage);
+    }
+
+    private void Hurt(float damage)
+    {
+        AttackUFOScript!.EnemyHealth -= damage;
+        AttackUFOScript.DisplayDamage(damage);
+    }
+
+    private void Stun(float seconds) => StartCoroutine(AttackUFOScript!.HitByAttack(0, 0, seconds));
+}
