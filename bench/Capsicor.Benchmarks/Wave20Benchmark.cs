@@ -91,11 +91,13 @@ internal static class Wave20
 
         var expected = GroupsPerWave * groupSize;
         var (aliens, attacking) = Tally(world, draw);
-        if (game.EnemiesLeft != expected || aliens != expected || attacking == 0)
-            throw new InvalidOperationException($"Wave 20 is not what it should be: {game.EnemiesLeft} enemies left, {aliens} aliens on stage of {expected}, {attacking} attacks begun in a second.");
+        // Every fifth wave brings the attack saucer besides the groups.
+        var saucers = world.Objects.Count(go => go.GetComponent<AttackUFOBehavior>() is { Dead: false });
+        if (game.EnemiesLeft != expected + saucers || aliens != expected || saucers != 1 || attacking == 0)
+            throw new InvalidOperationException($"Wave 20 is not what it should be: {game.EnemiesLeft} enemies left, {aliens} aliens on stage of {expected}, {saucers} attack saucers, {attacking} attacks begun in a second.");
         if (log.ToString().Contains("error:", StringComparison.Ordinal))
             throw new InvalidOperationException("Wave 20 logged errors:\n" + log);
-        report.WriteLine($"// Wave 20 ({(running ? Running : Standing)}): {aliens} aliens on stage, {world.ObjectCount} objects, {world.Physics.BodyCount} bodies, {world.RoutineCount} routines, {world.Physics.ContactCount} touching pairs");
+        report.WriteLine($"// Wave 20 ({(running ? Running : Standing)}): {aliens} aliens and {saucers} attack saucer on stage, {world.ObjectCount} objects, {world.Physics.BodyCount} bodies, {world.RoutineCount} routines, {world.Physics.ContactCount} touching pairs");
         return world;
     }
 

@@ -34,8 +34,8 @@ public static partial class PlayScene
     /// <summary>How many aliens a saucer's group holds in wave 6, growing by one a wave after.</summary>
     private const int LateGroupSize = 4;
 
-    /// <summary>The attack saucer of every fifth wave (none yet).</summary>
-    private static Template? MothershipTemplate => null;
+    /// <summary>The attack saucer of every fifth wave.</summary>
+    private static Template? MothershipTemplate => MothershipTemplates.Mothership;
 
     /// <summary>Bouncing arrows by the wrap lines, hidden once the player has wrapped both ways.</summary>
     private static GameObject[] BuildArrows()

@@ -39,6 +39,7 @@ public sealed class ContentConsistencyTests
         (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.WaterEggBlast),
         (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.IceEggBlast),
         (typeof(BasicBullet), "", () => AlienAnimation.LightningBullet),
+        (typeof(DeathRayAnimation), "", () => AlienAnimation.DeathRay),
     ];
 
     /// <summary>Behaviours whose object's controller is not made yet; each moves to the table above

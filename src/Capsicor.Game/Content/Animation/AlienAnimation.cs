@@ -72,6 +72,10 @@ public static class AlienAnimation
     /// <summary>A punch arm: at rest until "GoPunch", then one punch.</summary>
     public static AnimatorController EnemyArm { get; } = BuildEnemyArm();
 
+    /// <summary>The attack saucer's death ray: off, the beam while it fires, and its retreat back
+    /// into the emitter, which ends off again.</summary>
+    public static AnimatorController DeathRay { get; } = BuildDeathRay();
+
     /// <summary>The controller of ground alien kind 1 to 4.</summary>
     public static AnimatorController For(int alienType) => alienType switch
     {
@@ -179,5 +183,13 @@ public static class AlienAnimation
             .State(AlienArt.ArmPunch.name, AlienArt.ArmPunch.Clip())
             .Transition(AlienArt.ArmIdle.name, AlienArt.ArmPunch.name, t => t.If(GoPunch))
             .Transition(AlienArt.ArmPunch.name, AlienArt.ArmIdle.name, t => t.ExitTime(1f))
+            .Build();
+
+    private static AnimatorController BuildDeathRay() =>
+        AnimatorController.Create("DeathRay")
+            .State(AlienArt.LaserOff.name, AlienArt.LaserOff.Clip())
+            .State(AlienArt.LaserShoot.name, AlienArt.LaserShoot.Clip())
+            .State(AlienArt.LaserRetract.name, AlienArt.LaserRetract.Clip())
+            .Transition(AlienArt.LaserRetract.name, AlienArt.LaserOff.name, t => t.ExitTime(1f))
             .Build();
 }

@@ -108,6 +108,7 @@ public static partial class AlienArt
     [
         .. Kinds.SelectMany(k => k.Sprites),
         .. Effects.SelectMany(s => s.Frames),
+        .. MothershipSprites,
         EnemyShotT1, EnemyShotT2, EnemyBomb, IceBlock,
     ];
 }

@@ -1,0 +1,64 @@
+using Capsicor.Engine;
+using Capsicor.Game.Enemies;
+using Capsicor.Game.Player;
+using Capsicor.Game.Waves;
+
+namespace Capsicor.Tests.Scenarios;
+
+/// <summary>Wave 5 of the real play scene: the attack saucer arrives with the ground aliens,
+/// burns the player under it with its ray, and its death counts toward the wave's end.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class MothershipScenarioTests
+{
+    [Fact]
+    public void Wave_five_brings_the_attack_saucer_whose_ray_hurts_the_player_below_and_whose_death_scores()
+    {
+        var log = new StringWriter();
+        var world = PlayWorld.Create(log, "60-120 Horizontal=-1\n");
+        var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
+        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+        Until(world, () => game.GoSpawn, 600);
+        // The announcement under way counts the wave up to 5.
+        game.WaveCount = 4;
+        Until(world, () => game.WaveCount == 5, 600);
+
+        Until(world, () => GameObject.Find("Mothership(Clone)") is not null, 600);
+        var ufo = GameObject.Find("Mothership(Clone)")!.GetComponent<AttackUFOBehavior>()!;
+        Assert.Equal(3.01f, ufo.transform.position.Y, 3);
+        Until(world, () => !game.GoSpawn, 1200);
+        var aliens = world.Objects.Count(go => go.GetComponent<BasicEnemyControls>() is { Dead: false });
+        Assert.Equal(aliens + 1, game.EnemiesLeft);
+
+        // Out of the aliens' reach, the player stands under the saucer's path until the ray finds him.
+        player.health = 1_000_000;
+        var health = player.health;
+        Until(world, () =>
+        {
+            foreach (var go in world.Objects)
+                if (go.GetComponent<BasicEnemyControls>() is { } alien)
+                    alien.enabled = false;
+            return player.health < health;
+        }, 1800);
+        Assert.Equal(0, (health - player.health) % 10);
+        Assert.True(ufo.SaucerRay!.GetComponent<Collider2D>()!.enabled, "the player was hurt while the beam was off");
+
+        var score = game.score;
+        var left = game.EnemiesLeft;
+        ufo.EnemyHealth = 0f;
+        world.Frame(1.0 / 60.0);
+        Assert.Equal(score + ufo.enemyValue, game.score);
+        Assert.Equal(left - 1, game.EnemiesLeft);
+        var pieces = GameObject.Find("ExplodingSaucer(Clone)")!.transform;
+        Assert.Equal(5, pieces.childCount);
+        // The pieces fall to the ground, fade and go.
+        Until(world, () => pieces.childCount == 0, 900);
+        Assert.DoesNotContain("error:", log.ToString(), StringComparison.Ordinal);
+    }
+
+    private static void Until(Capsicor.Engine.World world, Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+            world.Frame(1.0 / 60.0);
+        Assert.True(done(), $"not reached within {limit} frames (frame {world.FrameCount - 1})");
+    }
+}
