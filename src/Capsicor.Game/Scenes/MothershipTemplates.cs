@@ -26,8 +26,10 @@ public static class MothershipTemplates
     private const float RoamRight = 12f;
     private const float RoamLeft = -12f;
 
-    // The hull's hit area and the beam's, in the saucer's own units.
-    private static readonly Vector2 HullSize = new(2.3f, 0.9f);
+    // The hull's hit area and the beam's, in the saucer's own units. The hit area reaches a
+    // little above the dome, so shots and streams from the top floor, whose top is just above
+    // the saucer's middle, still find it.
+    private static readonly Vector2 HullSize = new(2.4f, 1.4f);
     private static readonly Vector3 RayAnchor = new(0f, -0.45f, 0f);
     private static readonly Vector2 BeamSize = new(0.6f, 4.5f);
 

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
+using Capsicor.Game.Scenes;
 using Capsicor.Game.Waves;
 
 namespace Capsicor.Tests.Scenarios;
@@ -52,6 +55,32 @@ public sealed class MothershipScenarioTests
         Assert.Equal(5, pieces.childCount);
         // The pieces fall to the ground, fade and go.
         Until(world, () => pieces.childCount == 0, 900);
+        Assert.DoesNotContain("error:", log.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 120)] // the fire stream, held
+    [InlineData(2, 40)]  // a shock shot, charged and let go
+    public void From_the_top_floor_the_players_attacks_reach_the_saucer(int pepper, int holdFrames)
+    {
+        var log = new StringWriter();
+        var world = PlayWorld.Create(log);
+        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+        player.health = 1_000_000;
+        // On the top floor, facing the saucer that hovers beside it.
+        player.transform.position = new Vector3(-1f, 3.8f, 0f);
+        player.pepperIndexA = 0;
+        player.ChargeTime = 0f;
+        player.PepperCollision(pepper);
+        var ufo = EngineObject.Instantiate(MothershipTemplates.Mothership, new Vector3(1.5f, 3.01f, 0f), 0f).GetComponent<AttackUFOBehavior>()!;
+        ufo.MovementSpeed = 0f;
+        for (var i = 0; i < 30; i++)
+            world.Frame(1.0 / 60.0);
+        var health = ufo.EnemyHealth;
+
+        var from = world.FrameCount;
+        world.Input.AddDevice(InputScript.Parse($"{from}-{from + holdFrames - 1} FireControls=1", GameInput.CreateBindings()));
+        Until(world, () => ufo.EnemyHealth < health, 240);
         Assert.DoesNotContain("error:", log.ToString(), StringComparison.Ordinal);
     }
 
