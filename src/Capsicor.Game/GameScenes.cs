@@ -6,6 +6,7 @@ namespace Capsicor.Game;
 /// <summary>Every scene of the game, by name and by index, and the templates loaded by path.</summary>
 public static class GameScenes
 {
+    public const string Menu = MenuScene.Name;
     public const string Play = PlayScene.Name;
     public const string Demo = "Demo";
     public const string Gallery = "Gallery";
@@ -13,7 +14,11 @@ public static class GameScenes
     /// <summary>The scene a plain start opens.</summary>
     public const string First = Play;
 
+    /// <summary>The play scene's place in the scene list, which the menu's start button loads.</summary>
+    public const int PlayIndex = 1;
+
     public static SceneRegistry CreateRegistry() => new SceneRegistry()
+        .Add(Menu, MenuScene.Build)
         .Add(Play, PlayScene.Build)
         .Add(Demo, DemoScene.Build)
         .Add(Gallery, GalleryScene.Build);

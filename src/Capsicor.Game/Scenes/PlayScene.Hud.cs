@@ -36,8 +36,8 @@ public static partial class PlayScene
         public static readonly Vector2 Wave = new(0f, -72f);
     }
 
-    private static Color TextColor => Color.FromBytes(255, 250, 240);
-    private static Color Ink => Color.FromBytes(34, 24, 38);
+    private static Color TextColor => UiParts.TextColor;
+    private static Color Ink => UiParts.Ink;
 
     // Rounded pieces of the HUD, in the stage's ink-outlined style.
     private static readonly Sprite PanelSprite = new("HudPanel", 5.2f, 2.58f, ShapeArt.Box(Color.FromBytes(34, 24, 38, 170), aspect: 5.2f / 2.58f, corner: 0.22f, outline: 0.035f));
@@ -123,35 +123,11 @@ public static partial class PlayScene
         display.CountdownImage = bar;
     }
 
-    private static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, Sprite? sprite = null)
-    {
-        var go = new GameObject(name, parent);
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.sprite = sprite;
-        image.raycastTarget = false;
-        Place(image.rectTransform, anchor, at, size);
-        return image;
-    }
+    private static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, Sprite? sprite = null) =>
+        UiParts.Panel(parent, name, anchor, at, size, color, sprite);
 
-    private static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 at, Vector2 box)
-    {
-        var go = new GameObject(name, parent);
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = size;
-        label.color = TextColor;
-        label.outlineWidth = 3f;
-        label.outlineColor = Ink;
-        label.shadowOffset = new Vector2(3f, -3f);
-        Place(label.rectTransform, anchor, at, box);
-        return label;
-    }
+    private static Text Label(Transform parent, string name, string text, int size, Vector2 anchor, Vector2 at, Vector2 box) =>
+        UiParts.Label(parent, name, text, size, anchor, at, box);
 
-    private static void Place(RectTransform rect, Vector2 anchor, Vector2 at, Vector2 size)
-    {
-        rect.anchorMin = rect.anchorMax = anchor;
-        rect.anchoredPosition = at;
-        rect.sizeDelta = size;
-    }
+    private static void Place(RectTransform rect, Vector2 anchor, Vector2 at, Vector2 size) => UiParts.Place(rect, anchor, at, size);
 }

@@ -82,6 +82,7 @@ public static partial class PlayScene
         BuildBushes();
         BuildSpawners();
         BuildHud(world);
+        BuildMenus();
         var arrows = BuildArrows();
         var follow = camera.GetComponent<CameraController>()!;
         follow.arrows = arrows;
