@@ -70,6 +70,8 @@ internal static class Wave20
         });
         world.Input.AddDevice(new Pacer(running));
         world.LoadSceneNow(GameScenes.Play);
+        // The player falls long before the fight is measured; the death menu would freeze it.
+        GameObject.Find("DeathMenu")!.SetActive(false);
         var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
 
         Run(world, draw, () => game.GoSpawn, 600, "the first announcement");

@@ -96,6 +96,11 @@ public sealed class Button : Behaviour
 
     public bool interactable { get; set; } = true;
 
+    /// <summary>False for on-screen game buttons (pause, drop): a pointer still clicks them, but
+    /// keys, controller and hovering never select them, so Space or the jump button cannot press
+    /// one by accident during play.</summary>
+    public bool navigable { get; set; } = true;
+
     /// <summary>The graphic that shows the looks; the object's own graphic when not set.</summary>
     public Graphic? targetGraphic { get; set; }
 

@@ -227,11 +227,13 @@ public sealed class UiSystem
         else if (moved && hovered == wasHovered && hovered != hoverEntered)
         {
             hoverEntered = hovered;
-            Select(hovered);
+            if (hovered.navigable)
+                Select(hovered);
         }
         if (input.GetMouseButtonDown(0) && hovered is not null)
         {
-            Select(hovered);
+            if (hovered.navigable)
+                Select(hovered);
             Press(MousePointer, hovered);
         }
         if (input.GetMouseButtonUp(0))
@@ -366,7 +368,7 @@ public sealed class UiSystem
             Direction.Up => from.selectOnUp,
             _ => from.selectOnDown,
         };
-        if (explicitNext is not null && IsSelectable(explicitNext))
+        if (explicitNext is { navigable: true } && IsSelectable(explicitNext))
         {
             Select(explicitNext);
             return;
@@ -391,7 +393,7 @@ public sealed class UiSystem
         var bestScore = 0f;
         foreach (var b in buttons)
         {
-            if (b == from || !IsSelectable(b))
+            if (b == from || !b.navigable || !IsSelectable(b))
                 continue;
             var v = b.rectTransform.Bounds().center - origin;
             var along = Vector2.Dot(d, v);
@@ -411,7 +413,7 @@ public sealed class UiSystem
     {
         Button? best = null;
         foreach (var b in buttons)
-            if (IsSelectable(b) && (best is null || b.canvas != best.canvas))
+            if (b.navigable && IsSelectable(b) && (best is null || b.canvas != best.canvas))
                 best = b;
         return best;
     }

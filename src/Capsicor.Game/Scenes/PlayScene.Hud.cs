@@ -65,6 +65,8 @@ public static partial class PlayScene
         var drop = egg.AddComponent<Button>();
         drop.targetGraphic = eggImage;
         drop.colors = drop.colors with { normalColor = Color.White };
+        // Pressed by finger or pointer only: Space is also the jump key, and must not drop an egg.
+        drop.navigable = false;
         var eggDisplay = egg.AddComponent<EggDisplay>();
         eggDisplay.EggImages = [.. GameArt.EggImages];
         eggDisplay.defaultEggSize = Hud.EggSize;

@@ -1,9 +1,279 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game.Content;
+using Capsicor.Game.Content.Art;
+using Capsicor.Game.UI;
+
 namespace Capsicor.Game.Scenes;
 
 public static partial class PlayScene
 {
-    /// <summary>The pause menu with its help panel, and the death menu, over the HUD.</summary>
+    /// <summary>Designer values of the pause, help and death menus, in canvas pixels
+    /// (1920×1080), positions from the screen's centre unless said otherwise.</summary>
+    private static class Menus
+    {
+        // In front of the HUD, whose canvas keeps the default order 0.
+        public const int SortingOrder = 10;
+
+        // The round pause button, from the top right corner: in the gap between the wave
+        // ribbon (ends at x 1240) and the score card (starts at x 1518), level with the card.
+        public static readonly Vector2 PauseButton = new(-482f, -86f);
+        public static readonly Vector2 PauseButtonSize = new(116f, 116f);
+        public static readonly Vector2 PauseBarSize = new(22f, 52f);
+        public const float PauseBarGap = 30f;
+
+        // The screen behind a menu darkens to the menu background colour.
+        public static readonly Color PauseDim = Color.FromBytes(27, 21, 48, 160);
+        public static readonly Color HelpDim = Color.FromBytes(27, 21, 48, 210);
+        public static readonly Color DeathDim = Color.FromBytes(27, 21, 48, 190);
+        public static readonly Color Accent = Color.FromBytes(255, 210, 63);
+
+        public static readonly Vector2 PauseCard = new(0f, 0f);
+        public static readonly Vector2 PauseCardSize = new(720f, 620f);
+        public static readonly Vector2 PauseTitle = new(0f, 218f);
+        public static readonly Vector2 MenuButtonSize = new(440f, 104f);
+        public const float FirstButtonY = 70f;
+        public const float ButtonStep = 136f;
+
+        public static readonly Vector2 HelpCardSize = new(1640f, 940f);
+        public static readonly Vector2 HelpTitle = new(0f, 394f);
+        public const float HelpTopRowY = 300f;
+        public const float HelpRowStep = 64f;
+        public const float ControlsX = -780f; // left edge of the controls table
+        public static readonly float[] ControlColumns = [290f, 270f, 380f];
+        public const float PeppersX = 200f; // left edge of the pepper list
+        public const float PepperRowStep = 56f;
+        public static readonly Vector2 PepperIconSize = new(52f, 52f);
+        public const float HelpNoteY = -282f;
+        public static readonly Vector2 HelpBack = new(0f, -390f);
+        public static readonly Vector2 HelpBackSize = new(360f, 100f);
+
+        public static readonly Vector2 DeathCardSize = new(1040f, 660f);
+        public static readonly Vector2 DeathTitle = new(0f, 228f);
+        public static readonly Vector2 StatSize = new(340f, 200f);
+        public const float StatX = 200f;
+        public const float StatY = 30f;
+        public const float DeathButtonX = 190f;
+        public const float DeathButtonY = -222f;
+        public static readonly Vector2 DeathButtonSize = new(320f, 104f);
+    }
+
+    // The controls as the input table binds them: what, keys, controller.
+    private static readonly (string What, string Keys, string Pad)[] HelpControls =
+    [
+        ("Run", "A, D or arrows", "left stick, d-pad"),
+        ("Jump", "Space, K, Z", "bottom button"),
+        ("Drop through", "hold S or down", "hold stick down"),
+        ("Use pepper A", "J, X", "right trigger, left button"),
+        ("Swap slots", "L, C", "top button, right bumper"),
+        ("Egg bomb", "E, V", "right button, left bumper"),
+        ("Pause", "Escape, P", "Start"),
+    ];
+
+    // One line per pepper number, 1 to 9.
+    private static readonly string[] HelpPeppers =
+    [
+        "Fire: hold for a flame stream",
+        "Shock: hold to charge, let go to shoot",
+        "Water: hold for a water stream",
+        "Ice: tap to freeze aliens near you",
+        "Speed: tap to dash",
+        "Wind: tap for a gust",
+        "Heal: +10 health a second, five times",
+        "Buff: hold to punch",
+        "Earth: tap to shake the ground",
+    ];
+
+    private const string HelpNote =
+        "Walk into a pepper to pick it: slot A is the one you use. Fire, shock, water, ice and wind can be laid as egg bombs. "
+        + "A wave ends when no alien is left; run off either end of the stage to come back at the other.";
+
+    private static readonly Sprite PauseButtonSprite = new("PauseButton", 1.16f, 1.16f, ShapeArt.Disc(Color.FromBytes(255, 190, 70), outline: 0.1f));
+    private static readonly Sprite PauseBarSprite = new("PauseBar", 0.22f, 0.52f, ShapeArt.Box(UiParts.TextColor, aspect: 0.22f / 0.52f, corner: 0.6f, outline: 0.28f));
+    private static readonly Sprite StatSprite = new("MenuStat", 3.4f, 2f, ShapeArt.Box(Color.FromBytes(62, 46, 98, 235), aspect: 3.4f / 2f, corner: 0.18f, outline: 0.03f));
+
     private static void BuildMenus()
     {
+        var canvasObject = new GameObject("PauseCanvas");
+        canvasObject.AddComponent<Canvas>().sortingOrder = Menus.SortingOrder;
+        canvasObject.AddComponent<AudioSource>();
+        var pause = canvasObject.AddComponent<PauseMenu>();
+        pause.clickSound = GameSounds.Get(GameSounds.Click);
+        pause.pauseSound = GameSounds.Get(GameSounds.Pause);
+        var canvas = canvasObject.transform;
+
+        var pauseButton = BuildPauseButton(canvas, pause.Pause);
+        BuildPausePanel(canvas, pause);
+        BuildHelpPanel(canvas, pause);
+        BuildDeathMenu(canvas, pauseButton);
     }
+
+    private static GameObject BuildPauseButton(Transform canvas, Action onClick)
+    {
+        var go = new GameObject("PauseButton", canvas);
+        var face = go.AddComponent<Image>();
+        face.sprite = PauseButtonSprite;
+        Place(face.rectTransform, Vector2.One, Menus.PauseButton, Menus.PauseButtonSize);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = face;
+        // A HUD piece: full colour at rest, and never selected by keys, so jumping cannot press it.
+        button.colors = button.colors with { normalColor = Color.White, highlightedColor = new Color(1f, 0.93f, 0.8f) };
+        button.navigable = false;
+        button.onClick.AddListener(onClick);
+        var half = new Vector2(Menus.PauseBarGap / 2f, 0f);
+        Panel(go.transform, "PauseBarLeft", Half, -half, Menus.PauseBarSize, Color.White, PauseBarSprite);
+        Panel(go.transform, "PauseBarRight", Half, half, Menus.PauseBarSize, Color.White, PauseBarSprite);
+        return go;
+    }
+
+    private static void BuildPausePanel(Transform canvas, PauseMenu pause)
+    {
+        var panel = Backdrop(canvas, "PauseMenuUI", Menus.PauseDim);
+        var card = Card(panel, "PauseCard", Menus.PauseCard, Menus.PauseCardSize);
+        Title(card, "PauseTitle", "Paused", 96, Menus.PauseTitle);
+        var resume = UiParts.MenuButton(card, "ResumeButton", "Resume", Half, new Vector2(0f, Menus.FirstButtonY), Menus.MenuButtonSize, pause.Resume);
+        var help = UiParts.MenuButton(card, "HelpButton", "Help", Half, new Vector2(0f, Menus.FirstButtonY - Menus.ButtonStep), Menus.MenuButtonSize, pause.ShowHelp);
+        var menu = UiParts.MenuButton(card, "MenuButton", "Menu", Half, new Vector2(0f, Menus.FirstButtonY - 2 * Menus.ButtonStep), Menus.MenuButtonSize, pause.LoadMenu);
+        Column(resume, help, menu);
+        pause.pauseMenuUI = panel.gameObject;
+        pause.ResumeButton = resume;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void BuildHelpPanel(Transform canvas, PauseMenu pause)
+    {
+        var panel = Backdrop(canvas, "HelpPanel", Menus.HelpDim);
+        var card = Card(panel, "HelpCard", Vector2.Zero, Menus.HelpCardSize);
+        Title(card, "HelpTitle", "How to play", 84, Menus.HelpTitle);
+
+        // The controls: a table of what, keys and controller, under a header row.
+        var y = Menus.HelpTopRowY;
+        HelpRow(card, "ControlsHeader", y, ("", "Keys", "Controller"), header: true);
+        for (var i = 0; i < HelpControls.Length; i++)
+            HelpRow(card, "Control" + i, y - (i + 1) * Menus.HelpRowStep, HelpControls[i], header: false);
+
+        // The peppers: each one's picture beside what it does.
+        var heading = Label(card, "PeppersHeader", "Peppers", 40, Half, new Vector2(Menus.PeppersX + 290f, y), new Vector2(580f, 56f));
+        heading.alignment = TextAnchor.MiddleLeft;
+        heading.color = Menus.Accent;
+        heading.fontStyle = FontStyle.Bold;
+        var pictures = GameArt.PepperSlotImages;
+        for (var i = 0; i < HelpPeppers.Length; i++)
+        {
+            var rowY = y - 62f - i * Menus.PepperRowStep;
+            var icon = Panel(card, "PepperIcon" + (i + 1), Half, new Vector2(Menus.PeppersX + 26f, rowY), Menus.PepperIconSize, Color.White, pictures[i + 1]);
+            icon.preserveAspect = true;
+            var line = Label(card, "PepperLine" + (i + 1), HelpPeppers[i], 32, Half, new Vector2(Menus.PeppersX + 72f + 270f, rowY), new Vector2(540f, 52f));
+            line.alignment = TextAnchor.MiddleLeft;
+        }
+
+        var note = Label(card, "HelpNote", HelpNote, 32, Half, new Vector2(0f, Menus.HelpNoteY), new Vector2(Menus.HelpCardSize.X - 160f, 100f));
+        note.alignment = TextAnchor.MiddleCenter;
+
+        var back = UiParts.MenuButton(card, "HelpBackButton", "Back", Half, Menus.HelpBack, Menus.HelpBackSize, pause.HideHelp);
+        Column(back);
+        pause.HelpPanel = panel.gameObject;
+        pause.helpBackBtn = back;
+        panel.gameObject.SetActive(false);
+    }
+
+    private static void HelpRow(Transform card, string name, float y, (string What, string Keys, string Pad) row, bool header)
+    {
+        var x = Menus.ControlsX;
+        string[] cells = [row.What, row.Keys, row.Pad];
+        for (var c = 0; c < cells.Length; c++)
+        {
+            var width = Menus.ControlColumns[c];
+            var cell = Label(card, name + "Cell" + c, cells[c], header ? 40 : 32, Half, new Vector2(x + width / 2f, y), new Vector2(width, 56f));
+            cell.alignment = TextAnchor.MiddleLeft;
+            if (header || c == 0)
+            {
+                cell.color = Menus.Accent;
+                cell.fontStyle = FontStyle.Bold;
+            }
+            x += width;
+        }
+    }
+
+    private static void BuildDeathMenu(Transform canvas, GameObject pauseButton)
+    {
+        var holder = new GameObject("DeathMenu", canvas);
+        Place(holder.AddComponent<RectTransform>(), Half, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+        var death = holder.AddComponent<DeathMenu>();
+
+        var panel = Backdrop(holder.transform, "DeathMenuUI", Menus.DeathDim);
+        var card = Card(panel, "DeathCard", Vector2.Zero, Menus.DeathCardSize);
+        Title(card, "DeathTitle", "Capsicor has fallen", 84, Menus.DeathTitle);
+        death.waveText = Stat(card, "Wave", -Menus.StatX);
+        death.scoreText = Stat(card, "Score", Menus.StatX);
+        var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(-Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.LoadMenu);
+        var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.QuitGame);
+        Row(menu, quit);
+        death.DeathMenuUI = panel.gameObject;
+        death.PauseButton = pauseButton;
+        death.MenuContinue = menu;
+        panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>A tile with its caption over the number that the death menu writes.</summary>
+    private static Text Stat(Transform card, string caption, float x)
+    {
+        var at = new Vector2(x, Menus.StatY);
+        var tile = Panel(card, caption + "Tile", Half, at, Menus.StatSize, Color.White, StatSprite).transform;
+        var label = Label(tile, caption + "Caption", caption, 44, Half, new Vector2(0f, 52f), new Vector2(Menus.StatSize.X, 60f));
+        label.color = Menus.Accent;
+        label.fontStyle = FontStyle.Bold;
+        var number = Label(tile, caption + "Text", "0", 92, Half, new Vector2(0f, -28f), new Vector2(Menus.StatSize.X, 110f));
+        number.fontStyle = FontStyle.Bold;
+        number.outlineWidth = 5f;
+        return number;
+    }
+
+    private static Transform Backdrop(Transform parent, string name, Color dim)
+    {
+        var backdrop = Panel(parent, name, Half, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), dim);
+        // Catches the pointer, so nothing under the menu (the HUD's buttons) can be pressed.
+        backdrop.raycastTarget = true;
+        return backdrop.transform;
+    }
+
+    private static Transform Card(Transform parent, string name, Vector2 at, Vector2 size)
+    {
+        // The card is see-through by design; over the busy stage a second layer keeps text readable.
+        var backing = Panel(parent, name + "Backing", Half, at, size, Color.White, UiParts.CardSprite);
+        return Panel(backing.transform, name, Half, Vector2.Zero, size, Color.White, UiParts.CardSprite).transform;
+    }
+
+    private static void Title(Transform card, string name, string text, int size, Vector2 at)
+    {
+        var title = Label(card, name, text, size, Half, at, new Vector2(card.GetComponent<RectTransform>()!.sizeDelta.X - 60f, size * 1.3f));
+        title.fontStyle = FontStyle.Bold;
+        title.outlineWidth = 5f;
+        title.alignment = TextAnchor.MiddleCenter;
+    }
+
+    // Keys and controller walk the menu's own buttons only, never down to the HUD under it.
+    private static void Column(params Button[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            b.selectOnUp = buttons[(i + buttons.Length - 1) % buttons.Length];
+            b.selectOnDown = buttons[(i + 1) % buttons.Length];
+            b.selectOnLeft = b.selectOnRight = b;
+        }
+    }
+
+    private static void Row(params Button[] buttons)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            b.selectOnLeft = buttons[(i + buttons.Length - 1) % buttons.Length];
+            b.selectOnRight = buttons[(i + 1) % buttons.Length];
+            b.selectOnUp = b.selectOnDown = b;
+        }
+    }
+
+    private static Vector2 Half => new(0.5f, 0.5f);
 }

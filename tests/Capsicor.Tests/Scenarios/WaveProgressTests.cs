@@ -97,6 +97,8 @@ public sealed class WaveProgressTests
             World = PlayWorld.Create(Log, script);
             Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
             Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+            // The player falls in these waves; the run goes on without the death menu freezing it.
+            GameObject.Find("DeathMenu")!.SetActive(false);
         }
 
         public Capsicor.Engine.World World { get; }

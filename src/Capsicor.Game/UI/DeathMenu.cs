@@ -1,0 +1,84 @@
+using System.Globalization;
+using Capsicor.Engine;
+using Capsicor.Game.Player;
+using Capsicor.Game.Waves;
+
+namespace Capsicor.Game.UI;
+
+/// <summary>
+/// Ends the run: from the first frame the player's health is 0 or below it plays the death
+/// sound once and, 1.5 seconds of game time later, freezes the game and shows the wave reached
+/// and the score, with the way back to the menu.
+/// </summary>
+public sealed class DeathMenu : Behaviour
+{
+    // Long enough to watch Capsicor fall before the menu covers him.
+    private const float EndGameDelay = 1.5f;
+
+    // The death sound of this run has played; a new play of the scene starts with a new menu.
+    public bool Death;
+    public GameObject? DeathMenuUI;
+    public GameObject? PauseButton;
+    public Button? MenuContinue;
+    public Text? waveText;
+    public Text? scoreText;
+    private PlayerControls? PlayerHealth;
+    private GameController? Controller;
+    private bool onMobile;
+    // Dead() runs every frame after the death; the end of the game starts only once, or the
+    // routines waiting on frozen time would pile up for as long as the menu is shown.
+    private bool endGameStarted;
+
+    protected override void OnEnable() =>
+        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+
+    protected override void Start()
+    {
+        PlayerHealth = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        onMobile = Application.isMobilePlatform;
+    }
+
+    protected override void Update()
+    {
+        if (PlayerHealth is { health: <= 0 })
+            Dead();
+    }
+
+    public void LoadMenu()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(GameScenes.Menu);
+    }
+
+    public void QuitGame() => Application.Quit();
+
+    private void Dead()
+    {
+        if (!Death && PlayerHealth!.playerSounds is { } sounds)
+        {
+            sounds.clip = PlayerHealth.playerDeath;
+            sounds.loop = false;
+            sounds.Play();
+        }
+        Death = true;
+        if (endGameStarted)
+            return;
+        endGameStarted = true;
+        StartCoroutine(EndGame());
+    }
+
+    private IEnumerator<Wait> EndGame()
+    {
+        yield return Wait.Seconds(EndGameDelay);
+        DeathMenuUI?.SetActive(true);
+        PauseButton?.SetActive(false);
+        Time.timeScale = 0f;
+        UiSystem.SetSelected(onMobile ? null : MenuContinue);
+        if (Controller is null)
+            yield break;
+        if (waveText is not null)
+            waveText.text = Controller.WaveCount.ToString(CultureInfo.InvariantCulture);
+        if (scoreText is not null)
+            scoreText.text = Controller.score.ToString(CultureInfo.InvariantCulture);
+    }
+}

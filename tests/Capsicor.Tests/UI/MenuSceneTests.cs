@@ -1,0 +1,177 @@
+using Capsicor.Engine;
+using Capsicor.Game;
+using Capsicor.Tests.Player;
+
+namespace Capsicor.Tests.UI;
+
+/// <summary>The real menu scene: what each platform shows and selects, the screens' pictures
+/// flipped by left and right, and the buttons' effects.</summary>
+[Collection(WorldCollection.Name)]
+public sealed class MenuSceneTests
+{
+    // A rate the host might have set; phones must replace it, desktop must leave it.
+    private const int HostFrameRate = 144;
+
+    private sealed class Menu
+    {
+        public Menu(RuntimePlatform platform)
+        {
+            var bindings = GameInput.CreateBindings();
+            World = new Capsicor.Engine.World(new WorldOptions
+            {
+                Seed = 3,
+                Bindings = bindings,
+                Platform = platform,
+                Scenes = GameScenes.CreateRegistry(),
+                Resources = GameScenes.CreateResources(),
+                LogWriter = Log,
+            })
+            { RethrowErrors = true };
+            World.Input.AddDevice(In);
+            Application.targetFrameRate = HostFrameRate;
+            World.LoadSceneNow(GameScenes.Menu);
+            World.Frame(TestWorld.FrameSeconds);
+        }
+
+        public Capsicor.Engine.World World { get; }
+        public StringWriter Log { get; } = new();
+        public PadInput In { get; } = new();
+
+        public string? Selected => World.Ui.SelectedName;
+
+        // Found among inactive objects too: most of the scene starts hidden.
+        public GameObject Object(string name) => World.Objects.First(o => o.name == name);
+
+        public bool Shown(string name) => Object(name).activeInHierarchy;
+
+        public void Click(string button)
+        {
+            Object(button).GetComponent<Button>()!.onClick.Invoke();
+            Frames(1);
+        }
+
+        public void Hold(Key key, int frames)
+        {
+            In.Keys.Add(key);
+            Frames(frames);
+            In.Keys.Remove(key);
+            Frames(1);
+        }
+
+        public void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+                World.Frame(TestWorld.FrameSeconds);
+        }
+    }
+
+    [Fact]
+    public void On_a_phone_the_menu_has_no_quit_button_selects_nothing_and_runs_at_60()
+    {
+        var menu = new Menu(RuntimePlatform.Phone);
+
+        Assert.False(menu.Shown("QuitButton"));
+        Assert.True(menu.Shown("StartButton"));
+        Assert.Null(menu.Selected);
+        Assert.Equal(60, menu.World.TargetFrameRate);
+
+        menu.Click("HelpButton");
+        Assert.Null(menu.Selected);
+        Assert.True(menu.Shown("controlsMobile"));
+        Assert.False(menu.Shown("controlsPC"));
+        Assert.False(menu.Shown("controlsController"));
+        menu.Click("PeppersPageButton");
+        Assert.True(menu.Shown("helpScreenMobile"));
+        Assert.False(menu.Shown("controlsMobile"));
+
+        menu.Click("BackButtonHelp");
+        menu.Click("CreditsButton");
+        Assert.Null(menu.Selected);
+        Assert.True(menu.Shown("CreditsFlipButton") && menu.Shown("StoryFlipButton"));
+        menu.Click("StoryFlipButton");
+        Assert.True(menu.Shown("ourStoryImage"));
+        Assert.False(menu.Shown("creditsImage"));
+    }
+
+    [Fact]
+    public void On_desktop_play_is_selected_and_pressing_it_loads_the_play_scene()
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+
+        Assert.Equal("StartButton", menu.Selected);
+        Assert.True(menu.Shown("QuitButton"));
+        Assert.Equal(HostFrameRate, menu.World.TargetFrameRate);
+
+        menu.In.Keys.Add(Key.Enter);
+        menu.Frames(1);
+
+        Assert.Equal(GameScenes.Play, menu.World.ActiveSceneName);
+        Assert.Equal(GameScenes.PlayIndex, menu.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void On_desktop_the_help_screen_flips_to_the_controller_on_left_and_keeps_it_until_right()
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+
+        menu.Click("HelpButton");
+        Assert.Equal("BackButtonHelp", menu.Selected);
+        Assert.False(menu.Shown("MainMenu"));
+        Assert.True(menu.Shown("controlsPC"));
+        Assert.False(menu.Shown("controlsController"));
+        Assert.False(menu.Shown("controlsMobile") || menu.Shown("helpScreenMobile"));
+
+        menu.Hold(Key.Left, 10);
+        Assert.True(menu.Shown("controlsController"));
+        Assert.False(menu.Shown("controlsPC"));
+        menu.Frames(30);
+        Assert.True(menu.Shown("controlsController"));
+
+        // A later visit finds the picture last shown.
+        menu.Click("BackButtonHelp");
+        Assert.Equal("StartButton", menu.Selected);
+        Assert.True(menu.Shown("MainMenu"));
+        menu.Click("HelpButton");
+        Assert.Equal("BackButtonHelp", menu.Selected);
+        Assert.True(menu.Shown("controlsController"));
+
+        menu.Hold(Key.D, 3);
+        Assert.True(menu.Shown("controlsPC"));
+        Assert.False(menu.Shown("controlsController"));
+    }
+
+    [Fact]
+    public void On_desktop_the_credits_hide_their_flip_buttons_and_flip_with_left_and_right()
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+
+        menu.Click("CreditsButton");
+        Assert.Equal("BackButtonCredits", menu.Selected);
+        Assert.False(menu.Shown("CreditsFlipButton"));
+        Assert.False(menu.Shown("StoryFlipButton"));
+        Assert.True(menu.Shown("creditsImage"));
+        Assert.False(menu.Shown("ourStoryImage"));
+
+        menu.Hold(Key.Right, 5);
+        Assert.True(menu.Shown("ourStoryImage"));
+        Assert.False(menu.Shown("creditsImage"));
+        menu.Hold(Key.Left, 5);
+        Assert.True(menu.Shown("creditsImage"));
+        Assert.False(menu.Shown("ourStoryImage"));
+
+        menu.Click("BackButtonCredits");
+        Assert.Equal("StartButton", menu.Selected);
+        Assert.False(menu.Shown("CreditsScreen"));
+    }
+
+    [Fact]
+    public void Quit_asks_to_quit_and_then_logs_it()
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+
+        menu.Click("QuitButton");
+
+        Assert.True(menu.World.QuitRequested);
+        Assert.Contains("Game Quit Called", menu.Log.ToString(), StringComparison.Ordinal);
+    }
+}

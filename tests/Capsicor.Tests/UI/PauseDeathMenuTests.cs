@@ -1,0 +1,313 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game;
+using Capsicor.Game.Player;
+using Capsicor.Game.UI;
+using Capsicor.Game.Waves;
+
+namespace Capsicor.Tests.UI;
+
+[Collection(WorldCollection.Name)]
+public sealed class PauseDeathMenuTests
+{
+    // The death menu waits 1.5 s of game time: 90 frames, with a few to spare either side.
+    private const int BeforeDeathMenu = 85;
+    private const int AfterDeathMenu = 100;
+
+    /// <summary>Counts every clip started, so a test can tell one click from two.</summary>
+    private sealed class SoundLog : IAudioBackend
+    {
+        public readonly List<AudioClip> Played = [];
+        public bool HasDevice => false;
+        public void Play(int voice, AudioClip clip, bool loop, float volume) => Played.Add(clip);
+        public void Stop(int voice) { }
+        public void SetVolume(int voice, float volume) { }
+        public void Update() { }
+        public void Shutdown() { }
+        public int Count(AudioClip? clip) => Played.Count(c => c == clip);
+    }
+
+    private readonly HandInput hand = new();
+    private readonly SoundLog sounds = new();
+    private Capsicor.Engine.World world = null!;
+
+    private PauseMenu Pause => GameObject.Find("PauseCanvas")!.GetComponent<PauseMenu>()!;
+    private DeathMenu Death => GameObject.Find("DeathMenu")!.GetComponent<DeathMenu>()!;
+    private PlayerControls Player => GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+    private GameController Controller => GameObject.Find("Controller")!.GetComponent<GameController>()!;
+
+    /// <summary>The real play scene, its first frame run, with the hand device and the sound log.</summary>
+    private void Play(RuntimePlatform platform = RuntimePlatform.Desktop, Action? beforeStart = null)
+    {
+        var bindings = GameInput.CreateBindings();
+        world = new Capsicor.Engine.World(new WorldOptions
+        {
+            Seed = 3,
+            Bindings = bindings,
+            Platform = platform,
+            Audio = sounds,
+            Scenes = GameScenes.CreateRegistry(),
+            Resources = GameScenes.CreateResources(),
+            LogWriter = TextWriter.Null,
+        })
+        { RethrowErrors = true };
+        world.Input.AddDevice(hand);
+        world.LoadSceneNow(GameScenes.Play);
+        beforeStart?.Invoke();
+        Frames(1);
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+            world.Frame(TestWorld.FrameSeconds);
+    }
+
+    private void Tap(params Key[] keys)
+    {
+        hand.Keys.UnionWith(keys);
+        Frames(1);
+        hand.Keys.ExceptWith(keys);
+        Frames(1);
+    }
+
+    private void Die()
+    {
+        Player.health = 0;
+        Frames(1);
+    }
+
+    /// <summary>A visible button of the HUD, standing for whatever another screen left selected.</summary>
+    private Button Elsewhere()
+    {
+        var go = new GameObject("Elsewhere", GameObject.Find("Canvas")!.transform);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<Button>();
+        button.rectTransform.sizeDelta = new Vector2(100f, 50f);
+        return button;
+    }
+
+    [Fact]
+    public void Pause_twice_pauses_then_resumes()
+    {
+        Play();
+        var pause = Pause;
+
+        Tap(Key.Escape);
+        Assert.True(pause.GameIsPaused);
+        Assert.True(pause.pauseMenuUI!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("ResumeButton", world.Ui.SelectedName);
+        Assert.Equal(1, sounds.Count(pause.pauseSound));
+
+        Tap(Key.P);
+        Assert.False(pause.GameIsPaused);
+        Assert.False(pause.pauseMenuUI.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1, sounds.Count(pause.clickSound));
+    }
+
+    [Fact]
+    public void Pause_in_the_help_panel_closes_both_with_one_click()
+    {
+        Play();
+        var pause = Pause;
+        Tap(Key.Escape);
+        Tap(Key.Down); // Resume to Help
+        Tap(Key.Enter);
+        Assert.True(pause.HelpPanel!.activeSelf);
+        Assert.False(pause.pauseMenuUI!.activeSelf);
+        Assert.Equal("HelpBackButton", world.Ui.SelectedName);
+        var clicks = sounds.Count(pause.clickSound);
+
+        Tap(Key.Escape);
+
+        Assert.False(pause.HelpPanel.activeSelf);
+        Assert.False(pause.pauseMenuUI.activeSelf);
+        Assert.False(pause.GameIsPaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(clicks + 1, sounds.Count(pause.clickSound));
+    }
+
+    [Theory]
+    [InlineData(false, "key")]
+    [InlineData(false, "Pause()")]
+    [InlineData(false, "on-screen button")]
+    [InlineData(true, "key")]
+    [InlineData(true, "Resume()")]
+    public void While_the_player_is_dead_the_pause_menu_neither_opens_nor_closes(bool pausedFirst, string how)
+    {
+        Play();
+        var pause = Pause;
+        if (pausedFirst)
+            pause.Pause();
+        Die(); // the frame update that sees the health runs at time scale 0 too
+        Assert.True(Player.Dead);
+        var scale = Time.timeScale;
+
+        switch (how)
+        {
+            case "key": Tap(Key.Escape); break;
+            case "Pause()": pause.Pause(); break;
+            case "Resume()": pause.Resume(); break;
+            case "on-screen button": GameObject.Find("PauseButton")!.GetComponent<Button>()!.onClick.Invoke(); break;
+        }
+
+        Assert.Equal(pausedFirst, pause.GameIsPaused);
+        Assert.Equal(pausedFirst, pause.pauseMenuUI!.activeSelf);
+        Assert.Equal(scale, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "PopupButton")]
+    [InlineData(RuntimePlatform.Phone, null)]
+    public void Resuming_over_a_tutorial_pop_up_keeps_the_game_frozen(RuntimePlatform platform, string? selected)
+    {
+        TutorialPopups? popups = null;
+        Play(platform, () => popups = GameObject.Find("Controller")!.AddComponent<TutorialPopups>());
+        popups!.currentButton = Elsewhere();
+        popups.currentButton.gameObject.name = "PopupButton";
+        popups.TutorialPopupPause = true;
+        Time.timeScale = 0f;
+
+        Tap(Key.Escape);
+        Tap(Key.Escape);
+
+        Assert.False(Pause.GameIsPaused);
+        Assert.False(Pause.pauseMenuUI!.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(selected, world.Ui.SelectedName);
+    }
+
+    [Fact]
+    public void The_death_menu_shows_the_wave_and_score_a_second_and_a_half_after_death()
+    {
+        Play();
+        var death = Death;
+        Controller.WaveCount = 7;
+        Controller.score = 1250;
+        var pauseButton = GameObject.Find("PauseButton")!;
+
+        Die();
+        Frames(BeforeDeathMenu);
+        Assert.False(death.DeathMenuUI!.activeSelf);
+        Assert.True(pauseButton.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+
+        Frames(AfterDeathMenu - BeforeDeathMenu);
+        Assert.True(death.DeathMenuUI.activeSelf);
+        Assert.False(pauseButton.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal("7", death.waveText!.text);
+        Assert.Equal("1250", death.scoreText!.text);
+        Assert.Equal("MenuContinue", world.Ui.SelectedName);
+    }
+
+    [Fact]
+    public void One_death_plays_the_clip_once_and_starts_one_end_of_game()
+    {
+        Play();
+        Die();
+        Frames(AfterDeathMenu);
+        var routines = world.RoutineCount;
+
+        // Health stays at 0 while the menu holds time still; nothing may pile up meanwhile.
+        Frames(600);
+
+        Assert.Equal(routines, world.RoutineCount);
+        Assert.Equal(1, sounds.Count(Player.playerDeath));
+        Assert.True(Death.Death);
+    }
+
+    [Fact]
+    public void A_later_game_plays_the_death_clip_once_again()
+    {
+        Play();
+        Die();
+        Frames(AfterDeathMenu);
+        Tap(Key.Enter); // Menu, selected by the death menu
+        Assert.Equal(GameScenes.Menu, world.ActiveSceneName);
+
+        world.LoadSceneNow(GameScenes.Play);
+        Frames(1);
+        Assert.False(Death.Death);
+        Die();
+        Frames(AfterDeathMenu);
+
+        Assert.Equal(2, sounds.Count(Player.playerDeath));
+        Assert.True(Death.DeathMenuUI!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "ResumeButton", "HelpBackButton", "ResumeButton", "MenuContinue")]
+    [InlineData(RuntimePlatform.Phone, null, null, null, null)]
+    public void Each_screen_selects_its_button_on_desktop_and_nothing_on_a_phone(RuntimePlatform platform, string? paused, string? help, string? back, string? dead)
+    {
+        Play(platform);
+        var pause = Pause;
+        var elsewhere = Elsewhere();
+        var seen = new List<string?>();
+        foreach (var step in new Action[] { pause.Pause, pause.ShowHelp, pause.HideHelp, () => { pause.Resume(); Die(); Frames(AfterDeathMenu); } })
+        {
+            UiSystem.SetSelected(elsewhere);
+            step();
+            Frames(1);
+            seen.Add(world.Ui.SelectedName);
+        }
+
+        Assert.Equal([paused, help, back, dead], seen);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("death")]
+    public void Leaving_for_the_menu_thaws_time_first(string from)
+    {
+        Play();
+        if (from == "pause")
+        {
+            Tap(Key.Escape);
+            Tap(Key.Up); // Resume wraps round to Menu
+            Assert.Equal("MenuButton", world.Ui.SelectedName);
+        }
+        else
+        {
+            Die();
+            Frames(AfterDeathMenu);
+        }
+        Assert.Equal(0f, Time.timeScale);
+
+        hand.Keys.Add(Key.Enter);
+        Frames(1);
+
+        Assert.Equal(GameScenes.Menu, world.ActiveSceneName);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_on_screen_pause_and_egg_buttons_answer_the_pointer_but_never_the_jump_keys()
+    {
+        Play();
+        // A pepper in slot A makes the egg button live.
+        Player.PepperCollision(1);
+        Frames(1);
+        // Running left with the arrows and jumping: nothing may take the selection and be pressed.
+        hand.Keys.UnionWith([Key.Left, Key.Space]);
+        Frames(30);
+        hand.Keys.Clear();
+        Frames(1);
+        Assert.False(Pause.GameIsPaused);
+        Assert.Null(world.Ui.SelectedName);
+        Assert.Equal(1, Player.pepperIndexA);
+
+        // The button sits left of the score card at the top right.
+        hand.Mouse = new Vector2(1920f - 482f, 1080f - 86f);
+        hand.MouseDown = true;
+        Frames(1);
+        hand.MouseDown = false;
+        Frames(1);
+
+        Assert.True(Pause.GameIsPaused);
+        Assert.Equal("ResumeButton", world.Ui.SelectedName);
+    }
+}
