@@ -12,7 +12,7 @@ public static class GameScenes
     public const string Gallery = "Gallery";
 
     /// <summary>The scene a plain start opens.</summary>
-    public const string First = Play;
+    public const string First = Menu;
 
     /// <summary>The play scene's place in the scene list, which the menu's start button loads.</summary>
     public const int PlayIndex = 1;
