@@ -70,6 +70,9 @@ internal static class Wave20
         });
         world.Input.AddDevice(new Pacer(running));
         world.LoadSceneNow(GameScenes.Play);
+        // The first frame opens the first tip; this player wants no tips.
+        world.Frame(FrameSeconds, draw);
+        GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
         // The player falls long before the fight is measured; the death menu would freeze it.
         GameObject.Find("DeathMenu")!.SetActive(false);
         var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;

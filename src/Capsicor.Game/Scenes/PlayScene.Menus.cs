@@ -2,6 +2,7 @@ using System.Numerics;
 using Capsicor.Engine;
 using Capsicor.Game.Content;
 using Capsicor.Game.Content.Art;
+using Capsicor.Game.Player;
 using Capsicor.Game.UI;
 
 namespace Capsicor.Game.Scenes;
@@ -48,13 +49,18 @@ public static partial class PlayScene
         public static readonly Vector2 HelpBack = new(0f, -390f);
         public static readonly Vector2 HelpBackSize = new(360f, 100f);
 
-        public static readonly Vector2 DeathCardSize = new(1040f, 660f);
-        public static readonly Vector2 DeathTitle = new(0f, 228f);
+        // Top to bottom: the title, the wave and score tiles, the row of badges with their
+        // captions, and the buttons.
+        public static readonly Vector2 DeathCardSize = new(1040f, 920f);
+        public static readonly Vector2 DeathTitle = new(0f, 380f);
         public static readonly Vector2 StatSize = new(340f, 200f);
         public const float StatX = 200f;
-        public const float StatY = 30f;
+        public const float StatY = 205f;
+        public const float AchievementsCaptionY = 60f;
+        public const float BadgeRowY = -75f;
+        public static readonly Vector2 BadgeRowSize = new(960f, 180f);
         public const float DeathButtonX = 190f;
-        public const float DeathButtonY = -222f;
+        public const float DeathButtonY = -340f;
         public static readonly Vector2 DeathButtonSize = new(320f, 104f);
     }
 
@@ -105,7 +111,15 @@ public static partial class PlayScene
         var pauseButton = BuildPauseButton(canvas, pause.Pause);
         BuildPausePanel(canvas, pause);
         BuildHelpPanel(canvas, pause);
-        BuildDeathMenu(canvas, pauseButton);
+        BuildDeathMenu(canvas, pauseButton, BuildAchievements());
+    }
+
+    // Built after "Controller", whose creation empties the wave event this joins.
+    private static AchievementManager BuildAchievements()
+    {
+        var manager = new GameObject("Achievements").AddComponent<AchievementManager>();
+        manager.Init(GameObject.Find("Player")!.GetComponent<PlayerControls>()!);
+        return manager;
     }
 
     private static GameObject BuildPauseButton(Transform canvas, Action onClick)
@@ -195,7 +209,7 @@ public static partial class PlayScene
         }
     }
 
-    private static void BuildDeathMenu(Transform canvas, GameObject pauseButton)
+    private static void BuildDeathMenu(Transform canvas, GameObject pauseButton, AchievementManager achievements)
     {
         var holder = new GameObject("DeathMenu", canvas);
         Place(holder.AddComponent<RectTransform>(), Half, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
@@ -206,6 +220,7 @@ public static partial class PlayScene
         Title(card, "DeathTitle", "Capsicor has fallen", 84, Menus.DeathTitle);
         death.waveText = Stat(card, "Wave", -Menus.StatX);
         death.scoreText = Stat(card, "Score", Menus.StatX);
+        BuildAchievementPanel(card, achievements);
         var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(-Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.LoadMenu);
         var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.QuitGame);
         Row(menu, quit);
@@ -227,6 +242,28 @@ public static partial class PlayScene
         number.fontStyle = FontStyle.Bold;
         number.outlineWidth = 5f;
         return number;
+    }
+
+    /// <summary>The "Achievements" row under the tiles; its badges are made each time the death menu shows.</summary>
+    private static void BuildAchievementPanel(Transform card, AchievementManager achievements)
+    {
+        var caption = Label(card, "AchievementsCaption", "Achievements", 44, Half, new Vector2(0f, Menus.AchievementsCaptionY), new Vector2(Menus.BadgeRowSize.X, 60f));
+        caption.color = Menus.Accent;
+        caption.fontStyle = FontStyle.Bold;
+        caption.alignment = TextAnchor.MiddleCenter;
+
+        var holder = new GameObject("AchievementPanel", card);
+        Place(holder.AddComponent<RectTransform>(), Half, new Vector2(0f, Menus.BadgeRowY), Menus.BadgeRowSize);
+        var container = new GameObject("BadgeContainer", holder.transform);
+        Place(container.AddComponent<RectTransform>(), Half, Vector2.Zero, Menus.BadgeRowSize);
+        var none = Label(holder.transform, "NoBadgesText", "No badges this time", 34, Half, Vector2.Zero, Menus.BadgeRowSize);
+        none.alignment = TextAnchor.MiddleCenter;
+        none.color = Color.FromBytes(200, 190, 220);
+        none.gameObject.SetActive(false);
+
+        var panel = holder.AddComponent<AchievementPanel>();
+        panel.Init(container, none.gameObject, achievements);
+        panel.SetBadges(BadgeArt.NoDamage, BadgeArt.RolyPoly, BadgeArt.Blob, BadgeArt.Beefy, BadgeArt.Gunner, BadgeArt.Saucer);
     }
 
     private static Transform Backdrop(Transform parent, string name, Color dim)

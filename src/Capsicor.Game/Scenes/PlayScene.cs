@@ -83,6 +83,7 @@ public static partial class PlayScene
         BuildSpawners();
         BuildHud(world);
         BuildMenus();
+        BuildTutorial();
         var arrows = BuildArrows();
         var follow = camera.GetComponent<CameraController>()!;
         follow.arrows = arrows;

@@ -10,7 +10,7 @@ public sealed class ArtContentTests
     private const float SmallPixelsPerUnit = 24f;
 
     public static IEnumerable<Sprite> EverySprite() =>
-        GameArt.All.Concat(CapsicorAnimation.States.SelectMany(s => s.Frames)).Concat(AlienArt.All).Concat(PlayerEffectArt.All).Concat(MenuArt.All);
+        GameArt.All.Concat(CapsicorAnimation.States.SelectMany(s => s.Frames)).Concat(AlienArt.All).Concat(PlayerEffectArt.All).Concat(MenuArt.All).Concat(BadgeArt.All);
 
     public static TheoryData<string> SpriteNames() => [.. EverySprite().Select(s => s.name)];
 

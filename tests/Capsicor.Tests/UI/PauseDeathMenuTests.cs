@@ -35,9 +35,11 @@ public sealed class PauseDeathMenuTests
     private DeathMenu Death => GameObject.Find("DeathMenu")!.GetComponent<DeathMenu>()!;
     private PlayerControls Player => GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
     private GameController Controller => GameObject.Find("Controller")!.GetComponent<GameController>()!;
+    private TutorialPopups Tips => GameObject.Find("Controller")!.GetComponent<TutorialPopups>()!;
 
-    /// <summary>The real play scene, its first frame run, with the hand device and the sound log.</summary>
-    private void Play(RuntimePlatform platform = RuntimePlatform.Desktop, Action? beforeStart = null)
+    /// <summary>The real play scene, its first frame run, with the hand device and the sound log;
+    /// its first tip is closed as "No more tips" does unless <paramref name="tutorial"/> is asked for.</summary>
+    private void Play(RuntimePlatform platform = RuntimePlatform.Desktop, bool tutorial = false)
     {
         var bindings = GameInput.CreateBindings();
         world = new Capsicor.Engine.World(new WorldOptions
@@ -53,8 +55,18 @@ public sealed class PauseDeathMenuTests
         { RethrowErrors = true };
         world.Input.AddDevice(hand);
         world.LoadSceneNow(GameScenes.Play);
-        beforeStart?.Invoke();
         Frames(1);
+        if (!tutorial)
+            NoTips();
+    }
+
+    /// <summary>Closes the first tip the way "No more tips" does, without its click.</summary>
+    private void NoTips()
+    {
+        var tips = Tips;
+        tips.NoPopups();
+        tips.TutorialDone();
+        tips.Waves[0].SetActive(false);
     }
 
     private void Frames(int n)
@@ -159,16 +171,12 @@ public sealed class PauseDeathMenuTests
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Desktop, "PopupButton")]
+    [InlineData(RuntimePlatform.Desktop, "TipGotIt1")]
     [InlineData(RuntimePlatform.Phone, null)]
     public void Resuming_over_a_tutorial_pop_up_keeps_the_game_frozen(RuntimePlatform platform, string? selected)
     {
-        TutorialPopups? popups = null;
-        Play(platform, () => popups = GameObject.Find("Controller")!.AddComponent<TutorialPopups>());
-        popups!.currentButton = Elsewhere();
-        popups.currentButton.gameObject.name = "PopupButton";
-        popups.TutorialPopupPause = true;
-        Time.timeScale = 0f;
+        Play(platform, tutorial: true);
+        Assert.True(Tips.TutorialPopupPause);
 
         Tap(Key.Escape);
         Tap(Key.Escape);
@@ -230,6 +238,7 @@ public sealed class PauseDeathMenuTests
 
         world.LoadSceneNow(GameScenes.Play);
         Frames(1);
+        NoTips();
         Assert.False(Death.Death);
         Die();
         Frames(AfterDeathMenu);

@@ -1,0 +1,438 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game.Content;
+using Capsicor.Game.Content.Art;
+using Capsicor.Game.UI;
+
+namespace Capsicor.Game.Scenes;
+
+public static partial class PlayScene
+{
+    /// <summary>Designer values of the tutorial pop-ups, in canvas pixels (1920×1080),
+    /// positions from the centre of the screen or of the pop-up's card.</summary>
+    private static class Tips
+    {
+        // Over the HUD (canvas order 0), under the pause menu, which can open over a pop-up.
+        public const int SortingOrder = 5;
+
+        public static readonly Color ScreenTint = Color.FromBytes(27, 21, 48, 150);
+        public static readonly Color HintColour = Color.FromBytes(200, 190, 232);
+
+        public static readonly Vector2 CardSize = new(1540f, 820f);
+        public static readonly Vector2 Title = new(0f, 326f);
+
+        // The picture box on the left, and the tip lines beside it: key caps or small pictures
+        // in a column, then the words.
+        public static readonly Vector2 Picture = new(-500f, 18f);
+        public static readonly Vector2 PictureSize = new(440f, 450f);
+        public const float LinesX = -240f;
+        public const float LinesXWithoutPicture = -400f;
+        public const float CapsToText = 36f;
+        public const float LinesRight = 720f;
+        public const float FirstLineY = 196f;
+        public const float LineStep = 118f;
+        public const float CapHeight = 70f;
+        public const float CapGap = 10f;
+        public const float PictureCap = 92f;
+        public const float AlienCap = 128f;
+
+        public const float HintY = -244f;
+        public static readonly Vector2 ButtonSize = new(380f, 100f);
+        public const float ButtonX = 215f;
+        public const float ButtonY = -330f;
+
+        // The first pop-up's video, inside the picture box.
+        public static readonly Vector2 VideoSize = new(410f, 420f);
+    }
+
+    // One cap of a tip line: a key's caption, a picture, or a picture drawn on a key (an arrow).
+    private readonly record struct TipCap(string Key, Sprite? Picture = null, float Size = Tips.PictureCap)
+    {
+        public static implicit operator TipCap(string key) => new(key);
+
+        public static implicit operator TipCap(Sprite picture) => new("", picture);
+
+        public bool IsKey => Key.Length > 0;
+    }
+
+    // One line of a tip; on a phone the keys go and the phone's words stand in.
+    private sealed record TipLine(TipCap[] Caps, string Text, string? PhoneText = null);
+
+    // One pop-up: its title, the picture box's builder (none: the lines take the width), its
+    // lines and the controller's keys in a footnote (desktop only).
+    private sealed record Tip(string Title, Action<Transform>? Picture, TipLine[] Lines, string? PadHint);
+
+    private static readonly TipCap KeyOr = "/";
+
+    private static readonly Sprite TipFrameSprite = new("TipFrame", 4.7f, 4.5f, ShapeArt.Box(Color.FromBytes(62, 46, 98, 235), aspect: 4.7f / 4.5f, corner: 0.1f, outline: 0.03f));
+
+    private static Tip[] TutorialTips() =>
+    [
+        new("Welcome, Capsicor!", HeroVideo,
+        [
+            new(["A", "D", KeyOr, new("<", MenuArt.ArrowLeft), new(">", MenuArt.ArrowRight)], "Run left and right", "Run with the joystick on the left"),
+            new(["Space", "K", "Z"], "Jump", "Jump with the green button"),
+            new([GameArt.PepperPickup(1), GameArt.PepperPickup(2)], "Walk into a fire or shock pepper on a bush: picking one calls the first wave"),
+            new(["J", "X"], "Use the pepper in slot A; hold for a stream of fire", "The red button uses the pepper in slot A; hold it for a stream"),
+        ], "Controller: stick to run, bottom button to jump, left button or right trigger to use slot A"),
+        new("Two pepper slots", SlotsPicture,
+        [
+            new([], "You carry two peppers. The big slot, A, is the one you use"),
+            new(["L", "C"], "Switch swaps slot A and slot B", "Tap the small slot to swap A and B"),
+            new(["E", "V"], "Drop Pepper lays slot A as an egg bomb", "Tap the egg to lay slot A as an egg bomb"),
+            new([GameArt.EggImages[3], GameArt.EggImages[4]], "Fire, shock, water, ice and wind peppers lay eggs"),
+        ], "Controller: top button or right bumper to swap, right button or left bumper for an egg"),
+        new("Floors and healing", FloorPicture,
+        [
+            new(["S", KeyOr, new("v", MenuArt.ArrowDown)], "Hold down to drop through a thin floor", "Pull the joystick down to drop through a thin floor"),
+            new(["Space"], "Jump up through a floor from below", "Jump up through a floor from below"),
+            new([GameArt.PepperPickup(7)], "The heal pepper gives you 10 health a second, five times"),
+        ], "Controller: hold the stick or the d-pad down to drop through"),
+        new("Every alien has a weak spot", null,
+        [
+            new([AlienPicture(1), GameArt.PepperPickup(1)], "Fire burns roly-polys hardest"),
+            new([AlienPicture(2), GameArt.PepperPickup(3)], "Water soaks blobs hardest"),
+            new([AlienPicture(3), GameArt.PepperPickup(4)], "Ice freezes any alien, and hurts beefies most"),
+            new([AlienPicture(4), GameArt.PepperPickup(2)], "Shock hits gunners hardest"),
+        ], null),
+        new("The attack saucer!", SaucerPicture,
+        [
+            new([], "Every fifth wave an attack saucer joins the aliens"),
+            new([], "Its red beam burns whoever stands under it: keep moving!"),
+            new([], "Climb up to the floors to reach it and hit it"),
+            new([GameArt.PepperPickup(6)], "Wind hits it hardest"),
+        ], null),
+    ];
+
+    private static void BuildTutorial()
+    {
+        var phone = Application.isMobilePlatform;
+        var canvasObject = new GameObject("TutorialCanvas");
+        canvasObject.AddComponent<Canvas>().sortingOrder = Tips.SortingOrder;
+        var click = canvasObject.AddComponent<AudioSource>();
+        click.clip = GameSounds.Get(GameSounds.Click);
+        var canvas = canvasObject.transform;
+
+        var popups = GameObject.Find("Controller")!.AddComponent<TutorialPopups>();
+        // The tint lies under the pop-ups and shields the HUD's buttons from the pointer.
+        var tint = Backdrop(canvas, "ScreenTint", Tips.ScreenTint).gameObject;
+        tint.SetActive(false);
+
+        var tips = TutorialTips();
+        var waves = new GameObject[tips.Length];
+        var buttons = new Button[tips.Length];
+        for (var i = 0; i < tips.Length; i++)
+        {
+            var holder = new GameObject("TutorialPopUp" + (i + 1), canvas);
+            Place(holder.AddComponent<RectTransform>(), Half, Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight));
+            var card = Card(holder.transform, "TipCard" + (i + 1), Vector2.Zero, Tips.CardSize);
+            BuildTip(card, tips[i], phone);
+
+            var panel = holder;
+            var last = i == tips.Length - 1;
+            var gotIt = UiParts.MenuButton(card, "TipGotIt" + (i + 1), "Got it", Half, new Vector2(last ? 0f : -Tips.ButtonX, Tips.ButtonY), Tips.ButtonSize, () =>
+            {
+                click.Play();
+                popups.TutorialDone();
+                panel.SetActive(false);
+                // The last tip has no next one to step to.
+                if (!last)
+                    popups.NextPopUp();
+            });
+            if (last)
+            {
+                Row(gotIt);
+            }
+            else
+            {
+                var noTips = UiParts.MenuButton(card, "TipNoMore" + (i + 1), "No more tips", Half, new Vector2(Tips.ButtonX, Tips.ButtonY), Tips.ButtonSize, () =>
+                {
+                    click.Play();
+                    popups.NoPopups();
+                    popups.TutorialDone();
+                    panel.SetActive(false);
+                });
+                Row(gotIt, noTips);
+            }
+            waves[i] = holder;
+            buttons[i] = gotIt;
+            holder.SetActive(false);
+        }
+        popups.Waves = waves;
+        popups.Buttons = buttons;
+        popups.ScreenTint = tint;
+    }
+
+    private static void BuildTip(Transform card, Tip tip, bool phone)
+    {
+        var title = UiParts.Label(card, "TipTitle", tip.Title, 72, Half, Tips.Title, new Vector2(Tips.CardSize.X - 80f, 96f));
+        title.fontStyle = FontStyle.Bold;
+        title.outlineWidth = 5f;
+        title.color = Menus.Accent;
+
+        var linesX = Tips.LinesXWithoutPicture;
+        if (tip.Picture is { } picture)
+        {
+            var frame = UiParts.Panel(card, "TipPicture", Half, Tips.Picture, Tips.PictureSize, Color.White, TipFrameSprite);
+            picture(frame.transform);
+            linesX = Tips.LinesX;
+        }
+
+        // The words of every line start in one column, just right of the widest row of caps.
+        var capsWidth = 0f;
+        for (var l = 0; l < tip.Lines.Length; l++)
+        {
+            var y = Tips.FirstLineY - l * Tips.LineStep;
+            var x = linesX;
+            foreach (var cap in tip.Lines[l].Caps)
+            {
+                // A phone has no keys: only the pictures stay.
+                if (phone && cap.IsKey)
+                    continue;
+                x += TipCapAt(card, cap, x, y) + Tips.CapGap;
+            }
+            capsWidth = MathF.Max(capsWidth, x - linesX);
+        }
+        var textLeft = linesX + capsWidth + Tips.CapsToText;
+        for (var l = 0; l < tip.Lines.Length; l++)
+        {
+            var line = tip.Lines[l];
+            var y = Tips.FirstLineY - l * Tips.LineStep;
+            var words = line.PhoneText is { } phoneText && phone ? phoneText : line.Text;
+            var text = UiParts.Label(card, "TipLine" + (l + 1), words, 38, Half, new Vector2((textLeft + Tips.LinesRight) / 2f, y), new Vector2(Tips.LinesRight - textLeft, Tips.LineStep - 8f));
+            text.alignment = TextAnchor.MiddleLeft;
+        }
+
+        if (!phone && tip.PadHint is { } hint)
+        {
+            var pad = UiParts.Label(card, "TipPadHint", hint, 30, Half, new Vector2(0f, Tips.HintY), new Vector2(Tips.CardSize.X - 120f, 50f));
+            pad.color = Tips.HintColour;
+            pad.outlineWidth = 2f;
+        }
+    }
+
+    /// <summary>Draws one cap with its left edge at <paramref name="x"/>; returns its width.</summary>
+    private static float TipCapAt(Transform card, TipCap cap, float x, float y)
+    {
+        if (cap == KeyOr)
+        {
+            var or = UiParts.Label(card, "Or", "/", 44, Half, new Vector2(x + 12f, y), new Vector2(24f, Tips.CapHeight));
+            or.color = Tips.HintColour;
+            return 24f;
+        }
+        if (!cap.IsKey)
+        {
+            var picture = UiParts.Panel(card, cap.Picture!.name, Half, new Vector2(x + cap.Size / 2f, y), new Vector2(cap.Size, cap.Size), Color.White, cap.Picture);
+            picture.preserveAspect = true;
+            return cap.Size;
+        }
+        var (sprite, width) = cap.Key.Length switch
+        {
+            <= 1 => (MenuArt.Key, Tips.CapHeight),
+            <= 2 => (MenuArt.KeyWide, Tips.CapHeight * 1.4f),
+            _ => (MenuArt.KeyWord, Tips.CapHeight * 2.1f),
+        };
+        var at = new Vector2(x + width / 2f, y);
+        UiParts.Panel(card, "Key", Half, at, new Vector2(width, Tips.CapHeight), Color.White, sprite);
+        if (cap.Picture is { } glyph)
+        {
+            UiParts.Panel(card, glyph.name, Half, at + new Vector2(0f, 3f), new Vector2(Tips.CapHeight * 0.62f, Tips.CapHeight * 0.62f), Color.White, glyph);
+            return width;
+        }
+        var label = UiParts.Label(card, "KeyText", cap.Key, cap.Key.Length <= 1 ? 38 : 28, Half, at + new Vector2(0f, 3f), new Vector2(width, Tips.CapHeight));
+        label.fontStyle = FontStyle.Bold;
+        label.color = UiParts.Ink;
+        label.outlineWidth = 0f;
+        label.shadowOffset = Vector2.Zero;
+        return width;
+    }
+
+    // ----- the pictures, in the picture box's own pixels from its centre
+
+    private static void HeroVideo(Transform box)
+    {
+        var screen = new GameObject("TutorialVideo", box);
+        var image = screen.AddComponent<RawImage>();
+        Place(image.rectTransform, Half, Vector2.Zero, Tips.VideoSize);
+        var player = screen.AddComponent<VideoPlayer>();
+        player.clip = TutorialClip.Clip;
+        var video = screen.AddComponent<TutorialVideo>();
+        video.videoImage = image;
+        video.videoPlayer = player;
+    }
+
+    private static void SlotsPicture(Transform box)
+    {
+        TipPicture(box, "SlotAFrame", GameArt.SlotFrameA, new Vector2(-90f, 70f), new Vector2(200f, 200f));
+        TipPicture(box, "SlotAPepper", GameArt.PepperSlotImages[1], new Vector2(-90f, 70f), new Vector2(136f, 136f));
+        TipPicture(box, "SlotBFrame", GameArt.SlotFrameB, new Vector2(110f, 90f), new Vector2(138f, 138f));
+        TipPicture(box, "SlotBPepper", GameArt.PepperSlotImages[3], new Vector2(110f, 90f), new Vector2(92f, 92f));
+        SlotLetter(box, "A", new Vector2(-90f, -52f));
+        SlotLetter(box, "B", new Vector2(110f, -2f));
+        TipPicture(box, "EggFrame", GameArt.EggFrame, new Vector2(10f, -130f), new Vector2(124f, 144f));
+        TipPicture(box, "EggIcon", GameArt.EggImages[1], new Vector2(10f, -124f), new Vector2(74f, 90f));
+    }
+
+    private static void FloorPicture(Transform box)
+    {
+        TipPicture(box, "Floor", GameArt.ThinFloor, new Vector2(-30f, -10f), new Vector2(330f, 66f));
+        // The hero stands on the floor's walking line, 0.8 of the way up its picture.
+        TipPicture(box, "Hero", CapsicorAnimation.Frame(CapsicorAnimation.Idle, 0), new Vector2(-30f, 94f), new Vector2(200f, 200f));
+        TipPicture(box, "DropArrow", MenuArt.ArrowDown, new Vector2(150f, 80f), new Vector2(80f, 80f));
+        // The health bar of the HUD, topped up by the heal pepper.
+        TipPicture(box, "HealthTrack", GameArt.HealthFrame, new Vector2(10f, -140f), new Vector2(320f, 40f));
+        // Seven tenths full, 7 px in from the capsule's rim as on the HUD.
+        UiParts.Panel(box, "HealthFill", Half, new Vector2(-36f, -140f), new Vector2(214f, 26f), ElementColours.Heal, GameArt.HealthFill);
+        TipPicture(box, "HealthIcon", GameArt.Heart, new Vector2(-170f, -140f), new Vector2(70f, 70f));
+    }
+
+    private static void SaucerPicture(Transform box)
+    {
+        // The beam hangs from the emitter under the saucer's middle.
+        TipPicture(box, "Beam", AlienArt.LaserShoot.Frames[0], new Vector2(-50f, -78f), new Vector2(60f, 276f));
+        TipPicture(box, "Saucer", AlienArt.MothershipAttack, new Vector2(-50f, 120f), new Vector2(320f, 160f));
+        // Capsicor keeps out of the beam's way.
+        TipPicture(box, "Hero", CapsicorAnimation.Frame(CapsicorAnimation.Run, 1), new Vector2(120f, -140f), new Vector2(170f, 170f));
+    }
+
+    private static void TipPicture(Transform box, string name, Sprite sprite, Vector2 at, Vector2 size) =>
+        UiParts.Panel(box, name, Half, at, size, Color.White, sprite).preserveAspect = true;
+
+    private static void SlotLetter(Transform box, string letter, Vector2 at)
+    {
+        var label = UiParts.Label(box, "Slot" + letter + "Letter", letter, 44, Half, at, new Vector2(80f, 56f));
+        label.fontStyle = FontStyle.Bold;
+        label.color = Menus.Accent;
+    }
+
+    // Each kind's idle picture, drawn to its own box so the kinds keep their sizes side by side.
+    private static TipCap AlienPicture(int alienType) => new("", AlienArt.Kind(alienType).States[0].Frames[0], Tips.AlienCap);
+
+    /// <summary>
+    /// The first pop-up's video: Capsicor runs over scrolling ground and jumps for a fire
+    /// pepper. Frames are drawn when the player shows them, from the hero's own run, jump and
+    /// fall pictures, each rasterised once.
+    /// </summary>
+    private static class TutorialClip
+    {
+        private const int Width = 320;
+        private const int Height = 328;
+        private const float FrameRate = 14f;
+        private const int Frames = 56; // four seconds
+        private const float Seconds = Frames / FrameRate;
+
+        private const int GroundTop = 262;
+        private const float ScrollSpeed = 80f; // pixels a second; 320 a loop, so the stripes join up
+        private const int StripePeriod = 40;
+        private const int HeroSize = 150;
+        private const int HeroX = 110;
+        // The hero's soles lie 0.65 of his 2 units below the middle of his picture.
+        private const int HeroFeet = (int)(HeroSize * 0.65f / 2f);
+        private const float JumpFrom = 1.6f;
+        private const float JumpSeconds = 1f;
+        private const float JumpHeight = 78f;
+        private const int PepperSize = 60;
+
+        private static readonly Dictionary<Sprite, byte[]> Rasters = [];
+
+        public static VideoClip Clip { get; } = new("TutorialRun", Width, Height, FrameRate, Frames, Render, loop: true);
+
+        private static void Render(int frame, Span<byte> rgba)
+        {
+            var t = frame / FrameRate;
+            var scroll = (int)(t * ScrollSpeed);
+            DrawBackground(rgba, scroll);
+
+            var jumpT = (t - JumpFrom) / JumpSeconds;
+            var jumping = jumpT is >= 0f and < 1f;
+            var lift = jumping ? JumpHeight * 4f * jumpT * (1f - jumpT) : 0f;
+            var apex = JumpFrom + JumpSeconds / 2f;
+            // The pepper floats in to meet the top of the jump and is gone once caught.
+            if (t < apex)
+            {
+                var px = HeroX + ScrollSpeed * (apex - t);
+                var py = GroundTop - HeroFeet - JumpHeight - 30f;
+                Blit(rgba, GameArt.PepperPickup(1), PepperSize, (int)px, (int)py);
+            }
+            Blit(rgba, HeroFrame(t, jumping, jumpT), HeroSize, HeroX, (int)(GroundTop - HeroFeet - lift));
+        }
+
+        private static Sprite HeroFrame(float t, bool jumping, float jumpT)
+        {
+            if (!jumping)
+                return PlayedFrame(CapsicorAnimation.State(CapsicorAnimation.Run), t);
+            if (jumpT < 0.5f)
+            {
+                var rise = CapsicorAnimation.State(CapsicorAnimation.Jump);
+                return rise.Frames[Math.Min((int)(jumpT * JumpSeconds * rise.frameRate), rise.Frames.Count - 1)];
+            }
+            return PlayedFrame(CapsicorAnimation.State(CapsicorAnimation.Fall), t);
+        }
+
+        private static Sprite PlayedFrame(CapsicorState state, float t) =>
+            state.Frames[(int)(t * state.frameRate) % state.Frames.Count];
+
+        private static void DrawBackground(Span<byte> rgba, int scroll)
+        {
+            for (var y = 0; y < Height; y++)
+            {
+                for (var x = 0; x < Width; x++)
+                {
+                    var stripe = (x + scroll) % StripePeriod < StripePeriod / 2;
+                    (byte R, byte G, byte B) c;
+                    if (y < GroundTop)
+                    {
+                        var v = y / (float)GroundTop;
+                        c = ((byte)(110 + 90 * v), (byte)(176 + 54 * v), (byte)(236 + 14 * v));
+                    }
+                    else if (y < GroundTop + 10)
+                    {
+                        c = stripe ? ((byte)112, (byte)196, (byte)74) : ((byte)96, (byte)178, (byte)64);
+                    }
+                    else
+                    {
+                        c = stripe ? ((byte)156, (byte)104, (byte)62) : ((byte)140, (byte)92, (byte)56);
+                    }
+                    var i = (y * Width + x) * 4;
+                    rgba[i] = c.R;
+                    rgba[i + 1] = c.G;
+                    rgba[i + 2] = c.B;
+                    rgba[i + 3] = 255;
+                }
+            }
+        }
+
+        /// <summary>Draws <paramref name="sprite"/> as a square of <paramref name="size"/> pixels
+        /// centred on (cx, cy), blended over what is there.</summary>
+        private static void Blit(Span<byte> rgba, Sprite sprite, int size, int cx, int cy)
+        {
+            if (!Rasters.TryGetValue(sprite, out var src))
+            {
+                src = new byte[size * size * 4];
+                sprite.Art.Render(src, size, size);
+                Rasters.Add(sprite, src);
+            }
+            var left = cx - size / 2;
+            var top = cy - size / 2;
+            for (var y = 0; y < size; y++)
+            {
+                var dy = top + y;
+                if (dy < 0 || dy >= Height)
+                    continue;
+                for (var x = 0; x < size; x++)
+                {
+                    var dx = left + x;
+                    if (dx < 0 || dx >= Width)
+                        continue;
+                    var s = (y * size + x) * 4;
+                    var a = src[s + 3];
+                    if (a == 0)
+                        continue;
+                    var d = (dy * Width + dx) * 4;
+                    for (var k = 0; k < 3; k++)
+                        rgba[d + k] = (byte)((src[s + k] * a + rgba[d + k] * (255 - a)) / 255);
+                }
+            }
+        }
+    }
+}
