@@ -74,6 +74,23 @@ public sealed class InputSystem
         }
     }
 
+    /// <summary>Marks this frame's press of <paramref name="key"/> as used by the UI: the named
+    /// buttons bound to it do not report it, so pressing a menu button with Space is no jump.</summary>
+    internal void SwallowPress(Key key)
+    {
+        foreach (var b in buttons.Values)
+            if (b.Held && !b.WasHeld && Array.IndexOf(b.Binding.Keys, key) >= 0)
+                b.WasHeld = true;
+    }
+
+    /// <inheritdoc cref="SwallowPress(Key)"/>
+    internal void SwallowPress(GamepadButton button)
+    {
+        foreach (var b in buttons.Values)
+            if (b.Held && !b.WasHeld && Array.IndexOf(b.Binding.Buttons, button) >= 0)
+                b.WasHeld = true;
+    }
+
     private void UpdateAxis(AxisState a, float dt)
     {
         var bind = a.Binding;

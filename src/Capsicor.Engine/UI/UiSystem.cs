@@ -421,10 +421,19 @@ public sealed class UiSystem
     private void HandleSubmit()
     {
         var input = world.Input;
-        var submit = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)
-            || input.GetGamepadButtonDown(GamepadButton.South);
-        if (submit && SelectedButton is { } b)
-            Click(b);
+        var enter = input.GetKeyDown(Key.Enter);
+        var space = input.GetKeyDown(Key.Space);
+        var south = input.GetGamepadButtonDown(GamepadButton.South);
+        if (!(enter || space || south) || SelectedButton is not { } b)
+            return;
+        Click(b);
+        // The press belongs to the button: the game must not also take it for its own input.
+        if (enter)
+            input.SwallowPress(Key.Enter);
+        if (space)
+            input.SwallowPress(Key.Space);
+        if (south)
+            input.SwallowPress(GamepadButton.South);
     }
 
     // ----- looks

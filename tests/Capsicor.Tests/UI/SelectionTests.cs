@@ -187,4 +187,38 @@ public sealed class SelectionTests
 
         Assert.Null(ui.World.Ui.SelectedName);
     }
+
+    [Theory]
+    [InlineData(true, false)]  // the press works the selected button and is no jump
+    [InlineData(false, true)]  // with nothing selected it is the game's
+    public void A_submit_press_that_works_a_button_is_not_also_the_games(bool selected, bool jumps)
+    {
+        var bindings = new InputBindings().Add(new ButtonBinding { Name = "Jump", Keys = [Key.Space], Buttons = [GamepadButton.South] });
+        var ui = new UiFixture(bindings: bindings);
+        var go = ui.AddButton("GotIt", 960, 540);
+        UiSystem.SetSelected(selected ? go : null);
+        var jumped = 0;
+        var probe = new GameObject("Probe").AddComponent<JumpProbe>();
+        probe.Jumped = () => jumped++;
+
+        ui.In.Keys.Add(Key.Space);
+        ui.Frame();
+        ui.Frame();
+        ui.In.Keys.Clear();
+        ui.Frame();
+
+        Assert.Equal(selected ? 1 : 0, ui.Clicks["GotIt"]);
+        Assert.Equal(jumps ? 1 : 0, jumped);
+    }
+
+    private sealed class JumpProbe : Behaviour
+    {
+        public Action? Jumped;
+
+        protected override void Update()
+        {
+            if (Input.GetButtonDown("Jump"))
+                Jumped?.Invoke();
+        }
+    }
 }

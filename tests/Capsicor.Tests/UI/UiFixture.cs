@@ -34,9 +34,9 @@ internal sealed class HandInput : IInputDevice
 /// by their centre in canvas pixels.</summary>
 internal sealed class UiFixture
 {
-    public UiFixture(RuntimePlatform platform = RuntimePlatform.Desktop, bool rethrow = true)
+    public UiFixture(RuntimePlatform platform = RuntimePlatform.Desktop, bool rethrow = true, InputBindings? bindings = null)
     {
-        T = new TestWorld(platform: platform, rethrow: rethrow);
+        T = new TestWorld(bindings: bindings, platform: platform, rethrow: rethrow);
         T.World.Input.AddDevice(In);
         Canvas = new GameObject("Canvas").AddComponent<Canvas>();
     }
