@@ -84,6 +84,7 @@ public static partial class PlayScene
         BuildHud(world);
         BuildMenus();
         BuildTutorial();
+        BuildTouchControls();
         var arrows = BuildArrows();
         var follow = camera.GetComponent<CameraController>()!;
         follow.arrows = arrows;
