@@ -18,16 +18,11 @@ public sealed partial class AttackUFOBehavior : Behaviour
 {
     // Right above the player: it hovers instead of following.
     private const float HoverRange = 0.5f;
-    // The facing test compares against a point half a unit right of the saucer's origin.
-    private const float FacingOffset = 0.5f;
 
     private const float RayWarmUp = 1.5f;
     private const float RayCharge = 1f;
     private const float RayBeam = 3f;
     private const float RayCoolDown = 0.2f;
-
-    private static readonly Vector3 FacingLeftScale = new(1f, 1f, 1f);
-    private static readonly Vector3 FacingRightScale = new(-1f, 1f, 1f);
 
     public Rigidbody2D? Rigidbody;
     public Transform? Target;
@@ -175,13 +170,8 @@ public sealed partial class AttackUFOBehavior : Behaviour
             Face(right: !ToTheRight);
             return;
         }
-        if (Target is null)
-            return;
-        var x = transform.position.X + FacingOffset;
-        if (x < Target.position.X)
-            Face(right: true);
-        else if (x > Target.position.X)
-            Face(right: false);
+        if (Target is not null && EnemyFacing.Towards(transform, Target) is { } right)
+            Face(right);
     }
 
     /// <summary>One ray cycle of 5.7 seconds: a pause, the charge, three seconds of beam, and a
@@ -213,18 +203,11 @@ public sealed partial class AttackUFOBehavior : Behaviour
 
     /// <summary>Plays <paramref name="clip"/> on <paramref name="source"/> from its start; only the
     /// laser clip loops.</summary>
-    public void SoundCall(AudioClip? clip, AudioSource? source)
-    {
-        if (source is null)
-            return;
-        source.clip = clip;
-        source.loop = clip is not null && clip == enemyLaser;
-        source.Play();
-    }
+    public void SoundCall(AudioClip? clip, AudioSource? source) => EnemySound.Play(clip, source, enemyLaser);
 
     private void Face(bool right)
     {
-        transform.localScale = right ? FacingRightScale : FacingLeftScale;
+        EnemyFacing.Turn(transform, right);
         ToTheRight = right;
     }
 }

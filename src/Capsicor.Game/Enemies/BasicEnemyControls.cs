@@ -22,12 +22,6 @@ public sealed partial class BasicEnemyControls : Behaviour
 {
     private const float RoamPeriod = 1.5f;
 
-    // The facing test compares against a point half a unit right of the alien's origin.
-    private const float FacingOffset = 0.5f;
-
-    private static readonly Vector3 FacingLeftScale = new(1f, 1f, 1f);
-    private static readonly Vector3 FacingRightScale = new(-1f, 1f, 1f);
-
     public Rigidbody2D? Rigidbody;
     public Transform? Target;
     public GameController? MainController;
@@ -210,35 +204,20 @@ public sealed partial class BasicEnemyControls : Behaviour
     {
         if (CanRoam)
         {
-            if (ToTheRight)
-                Face(right: false);
-            else
-                Face(right: true);
+            Face(right: !ToTheRight);
             return;
         }
-        if (Target is null)
-            return;
-        var x = transform.position.X + FacingOffset;
-        if (x < Target.position.X)
-            Face(right: true);
-        else if (x > Target.position.X)
-            Face(right: false);
+        if (Target is not null && EnemyFacing.Towards(transform, Target) is { } right)
+            Face(right);
     }
 
     /// <summary>Plays <paramref name="clip"/> on <paramref name="source"/> from its start; only the
     /// laser clip loops.</summary>
-    public void SoundCall(AudioClip? clip, AudioSource? source)
-    {
-        if (source is null)
-            return;
-        source.clip = clip;
-        source.loop = clip is not null && clip == enemyLaser;
-        source.Play();
-    }
+    public void SoundCall(AudioClip? clip, AudioSource? source) => EnemySound.Play(clip, source, enemyLaser);
 
     private void Face(bool right)
     {
-        transform.localScale = right ? FacingRightScale : FacingLeftScale;
+        EnemyFacing.Turn(transform, right);
         ToTheRight = right;
     }
 
