@@ -6,7 +6,7 @@ using Capsicor.Game.Waves;
 namespace Capsicor.Game;
 
 /// <summary>The game's keys in a trace line: only those whose objects exist in the scene.</summary>
-public static class GameTrace
+public static partial class GameTrace
 {
     public static void Write(Utf8JsonWriter json, Engine.World world)
     {
@@ -44,5 +44,6 @@ public static class GameTrace
             json.WriteNumber("y", Math.Round(p.Y, 4));
             json.WriteEndObject();
         }
+        WritePlayfield(json, world);
     }
 }

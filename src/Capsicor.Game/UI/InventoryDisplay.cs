@@ -48,6 +48,16 @@ public sealed class InventoryDisplay : Behaviour
     private int shownLevel = -1;
     private string levelText = "";
 
+    /// <summary>The pepper whose picture the slot shows.</summary>
+    public int ShownPepper { get; private set; }
+
+    /// <summary>The bar's height against a full reserve, or null while the bar is hidden.</summary>
+    public float? BarFraction =>
+        CountdownImage is { enabled: true } bar && MaxBarLength > 0f ? bar.rectTransform.sizeDelta.Y / MaxBarLength : null;
+
+    /// <summary>The shock number as shown, or null while it is hidden.</summary>
+    public string? ShockNumber => ShockChargeText is { enabled: true } number ? number.text : null;
+
     protected override void Start()
     {
         if (CountdownImage is not null)
@@ -91,6 +101,7 @@ public sealed class InventoryDisplay : Behaviour
         if (v < 0 || v > 9)
             return;
         var p = Player!;
+        ShownPepper = v;
         if (PepperDisplayImage is not null)
             PepperDisplayImage.sprite = PepperImages[v];
         if (v is 0 or 4 or 6 or 9)
