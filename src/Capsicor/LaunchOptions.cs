@@ -14,6 +14,7 @@ internal sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage = """
         Usage: capsicor [options]
@@ -26,6 +27,7 @@ internal sealed record LaunchOptions
           --trace FILE        write one JSON object per frame
           --screenshot FILE   save the last frame as PNG (needs the window)
           --help              show this text
+          --version           show the game's version
         """;
 
     /// <exception cref="UsageException">for any option that is unknown, repeated, missing its value or malformed.</exception>
@@ -68,6 +70,7 @@ internal sealed record LaunchOptions
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotFile = Value() }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\"");
             }

@@ -18,6 +18,11 @@ internal static class Program
                 stdout.WriteLine(LaunchOptions.Usage);
                 return 0;
             }
+            if (options.Version)
+            {
+                stdout.WriteLine(Capsicor.Game.GameVersion.Title);
+                return 0;
+            }
             using var setup = RunSetup.Create(options);
             return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);
         }

@@ -98,7 +98,17 @@ public sealed class CommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot" })
+        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot", "--version" })
             Assert.Contains(option, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_answers_with_the_version_set_in_the_build_props()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(ReadmeTests.RepoRoot(), "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+        var (code, output, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Capsicor {version}", output.Trim());
     }
 }

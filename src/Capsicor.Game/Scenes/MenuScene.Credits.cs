@@ -45,6 +45,9 @@ public static partial class MenuScene
             if (strong)
                 line.fontStyle = FontStyle.Bold;
         }
+        // Players quote it when they report a fault.
+        var version = Label(credits.transform, "Version", $"Version {GameVersion.Text}", 30, new Vector2(560f, -300f), new Vector2(400f, 60f), TextAnchor.MiddleRight);
+        version.color = UiParts.TextColor with { a = 0.6f };
 
         var story = Cover(card, "ourStoryImage");
         var storyTitle = Label(story.transform, "StoryTitle", "Our story", 64, new Vector2(0f, 262f), new Vector2(1200f, 90f));

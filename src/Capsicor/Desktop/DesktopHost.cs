@@ -68,7 +68,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.Error.Flush();
             Environment.Exit(1);
         });
-        Raylib.InitWindow(StartWidth, StartHeight, "Capsicor");
+        Raylib.InitWindow(StartWidth, StartHeight, Capsicor.Game.GameVersion.Title);
         var reason = RaylibLog.EndHold();
         if (!Raylib.IsWindowReady())
         {
