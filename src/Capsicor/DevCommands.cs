@@ -4,23 +4,64 @@ using Capsicor.Game.Player;
 
 namespace Capsicor;
 
-/// <summary>Developer keys of the host, live only while the F3 overlay is on, for trying
-/// later waves without playing the earlier ones.</summary>
+/// <summary>Developer commands of the host, for trying later waves without playing the earlier
+/// ones: F5 and F6 while the F3 overlay is on, or <c>dev:NAME</c> lines of an input script.</summary>
 internal static class DevCommands
 {
-    /// <summary>F5: every alien alive dies as if its health ran out.</summary>
+    public const string FinishWaveName = "finish-wave";
+    public const string NextPepperName = "next-pepper";
+    public const string KeepAliveName = "keep-alive";
+
+    public static readonly IReadOnlyList<string> Names = [FinishWaveName, NextPepperName, KeepAliveName];
+
+    /// <summary>Runs an input script's <c>dev:</c> lines, in the frame's draw step.</summary>
+    public sealed class Scripted(InputScript? script)
+    {
+        // Once asked for, keep-alive holds for every player to come, through later scenes too.
+        private bool keepAlive;
+
+        public void Run(World world)
+        {
+            if (script is null)
+                return;
+            foreach (var name in script.CommandsOn(world.FrameCount - 1))
+            {
+                switch (name)
+                {
+                    case FinishWaveName: FinishWave(world); break;
+                    case NextPepperName: NextPepper(world); break;
+                    case KeepAliveName:
+                        if (!keepAlive)
+                            Debug.Log("dev: the player is kept alive from now on");
+                        keepAlive = true;
+                        break;
+                }
+            }
+            if (keepAlive && GameObject.Find("Player")?.GetComponent<PlayerControls>() is { KeepAlive: false } player)
+                player.KeepAlive = true;
+        }
+    }
+
+    /// <summary>F5: every alien alive dies as if its health ran out, the attack saucer too.</summary>
     public static void FinishWave(World world)
     {
         var n = 0;
         foreach (var o in world.Objects)
         {
-            if (o.activeInHierarchy && o.GetComponent<BasicEnemyControls>() is { Dead: false } alien)
+            if (!o.activeInHierarchy)
+                continue;
+            if (o.GetComponent<BasicEnemyControls>() is { Dead: false } alien)
             {
                 alien.EnemyHealth = 0f;
                 n++;
             }
+            else if (o.GetComponent<AttackUFOBehavior>() is { Dead: false } saucer)
+            {
+                saucer.EnemyHealth = 0f;
+                n++;
+            }
         }
-        Debug.Log($"dev: F5 finished the wave ({n} aliens)");
+        Debug.Log($"dev: finished the wave ({n} aliens)");
     }
 
     /// <summary>F6: slot A takes the next pepper kind (skipping the one in slot B), primed as a
@@ -42,6 +83,6 @@ internal static class DevCommands
         }
         player.pepperIndexA = 0;
         player.PepperCollision(next);
-        Debug.Log($"dev: F6 put pepper {next} in slot A");
+        Debug.Log($"dev: put pepper {next} in slot A");
     }
 }

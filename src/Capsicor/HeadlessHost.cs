@@ -16,11 +16,13 @@ internal static class HeadlessHost
         Debug.Log("audio: headless run, the game is silent");
         world.LoadSceneNow(setup.Scene);
         var frames = setup.Options.Frames ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
+        var dev = new DevCommands.Scripted(setup.Script);
+        Action<World> draw = dev.Run;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long ran = 0;
         while (ran < frames && !world.QuitRequested)
         {
-            world.Frame(1.0 / 60.0);
+            world.Frame(1.0 / 60.0, draw);
             setup.Trace?.Write(world);
             ran++;
             if (ran == 1)

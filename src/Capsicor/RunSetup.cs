@@ -43,7 +43,7 @@ internal sealed class RunSetup : IDisposable
             }
             try
             {
-                script = InputScript.Parse(text, GameInput.CreateBindings(), Path.GetFileName(path));
+                script = InputScript.Parse(text, GameInput.CreateBindings(), Path.GetFileName(path), DevCommands.Names);
             }
             catch (FormatException ex)
             {

@@ -51,6 +51,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("0 key:Hyper", "unknown key \"Hyper\"")]
     [InlineData("0 touch:12", "expected touch:X,Y")]
     [InlineData("x Jump", "expected a frame")]
+    [InlineData("0 dev:nap", "unknown command \"dev:nap\" (commands: dev:finish-wave, dev:next-pepper, dev:keep-alive)")]
+    [InlineData("0 dev:keep-alive=1", "\"dev:keep-alive\" takes no value")]
     public void Malformed_input_files_name_the_line(string script, string expected)
     {
         var path = Path.Combine(dir, "input.txt");

@@ -8,11 +8,12 @@ namespace Capsicor.Engine;
 /// counted from 0. NAME is an axis or button of the bindings table (in double quotes when it
 /// has a space), <c>key:NAME</c>, or <c>touch:X,Y</c> / <c>touch1:X,Y</c> in canvas pixels.
 /// A button named on a frame is pressed on that frame; a range holds it. An axis holds the
-/// value as a stick would, so the usual smoothing applies. <c>#</c> starts a comment.
+/// value as a stick would, so the usual smoothing applies. <c>dev:NAME</c> names one of the
+/// host's developer commands, run on each frame of its range. <c>#</c> starts a comment.
 /// </summary>
 public sealed class InputScript : IInputDevice
 {
-    private enum Kind : byte { Axis, Button, Key, Touch }
+    private enum Kind : byte { Axis, Button, Key, Touch, Command }
 
     private readonly record struct Entry(long From, long To, Kind Kind, string Name, Key Key, float Value, int Finger, Vector2 Position);
 
@@ -25,7 +26,8 @@ public sealed class InputScript : IInputDevice
     /// <summary>The last frame any entry touches.</summary>
     public long LastFrame => entries.Count == 0 ? -1 : entries.Max(e => e.To);
 
-    public static InputScript Parse(string text, InputBindings bindings, string source = "input")
+    /// <param name="commands">the names a <c>dev:</c> entry may take; none when null.</param>
+    public static InputScript Parse(string text, InputBindings bindings, string source = "input", IReadOnlyCollection<string>? commands = null)
     {
         var list = new List<Entry>();
         var lines = text.Split('\n');
@@ -40,7 +42,7 @@ public sealed class InputScript : IInputDevice
                 continue;
             try
             {
-                list.Add(ParseLine(line, bindings));
+                list.Add(ParseLine(line, bindings, commands));
             }
             catch (FormatException ex)
             {
@@ -50,7 +52,7 @@ public sealed class InputScript : IInputDevice
         return new InputScript(list);
     }
 
-    private static Entry ParseLine(string line, InputBindings bindings)
+    private static Entry ParseLine(string line, InputBindings bindings, IReadOnlyCollection<string>? commands)
     {
         var space = line.IndexOfAny([' ', '\t']);
         if (space < 0)
@@ -90,6 +92,16 @@ public sealed class InputScript : IInputDevice
                 throw new FormatException($"unknown key \"{keyName}\"");
             NoValue(value, name);
             return new Entry(from, to, Kind.Key, name, key, 0, 0, default);
+        }
+        if (name.StartsWith("dev:", StringComparison.OrdinalIgnoreCase))
+        {
+            var command = name[4..];
+            if (commands is null || !commands.Contains(command, StringComparer.Ordinal))
+                throw new FormatException(commands is { Count: > 0 }
+                    ? $"unknown command \"{name}\" (commands: {string.Join(", ", commands.Select(c => "dev:" + c))})"
+                    : $"unknown command \"{name}\"");
+            NoValue(value, name);
+            return new Entry(from, to, Kind.Command, command, Key.None, 0, 0, default);
         }
         if (name.StartsWith("touch", StringComparison.OrdinalIgnoreCase) && name.Contains(':', StringComparison.Ordinal))
         {
@@ -163,6 +175,16 @@ public sealed class InputScript : IInputDevice
                     state.Touches.Add((e.Finger, e.Position));
                     break;
             }
+        }
+    }
+
+    /// <summary>The <c>dev:</c> commands due on <paramref name="frame"/>, in script order.</summary>
+    public IEnumerable<string> CommandsOn(long frame)
+    {
+        foreach (var e in entries)
+        {
+            if (e.Kind == Kind.Command && frame >= e.From && frame <= e.To)
+                yield return e.Name;
         }
     }
 }

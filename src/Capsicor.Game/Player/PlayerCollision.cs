@@ -95,6 +95,7 @@ public sealed class PlayerCollision : Behaviour
         }
         Player.isImmune = true;
         Player.health -= damage;
+        Player.KeepHealthUp();
         StartCoroutine(Player.iFrames());
     }
 
@@ -109,6 +110,7 @@ public sealed class PlayerCollision : Behaviour
             Player.SoundCall(Player.playerHit, Player.playerVocals);
         Player.isImmune = true;
         Player.health -= DeathRayDamage;
+        Player.KeepHealthUp();
         StartCoroutine(Player.iFrames());
     }
 }

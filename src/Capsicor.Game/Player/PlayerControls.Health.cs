@@ -19,6 +19,13 @@ public sealed partial class PlayerControls
     private const int HealPerTick = 10;
     private const float HealTickSeconds = 1f;
 
+    /// <summary>With <see cref="KeepAlive"/> on, a hit leaves at least 1 health.</summary>
+    internal void KeepHealthUp()
+    {
+        if (KeepAlive && health < 1)
+            health = 1;
+    }
+
     private void MakeHealTextReady() => HealTextPopup.Initialize();
 
     /// <summary>Runs once, in the first frame update that finds health at 0 or below.</summary>

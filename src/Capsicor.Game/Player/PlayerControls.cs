@@ -125,6 +125,8 @@ public sealed partial class PlayerControls : Behaviour
     // True for good from the first frame update that finds health at 0 or below.
     public bool Dead;
     public bool isImmune;
+    // A developer switch for long soaks: hits never take health below 1.
+    public bool KeepAlive;
     public Material? NormalMaterial;
     public Material? HotFlash;
     public AudioClip? playerHit;

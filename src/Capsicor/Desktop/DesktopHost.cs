@@ -30,6 +30,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly DebugOverlay overlay = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly Action<World> drawPicture;
+    private readonly DevCommands.Scripted dev;
     private RenderTexture2D picture;
     private Letterbox view;
     private double lastResize = double.NegativeInfinity;
@@ -47,6 +48,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         input = new DesktopInput(setup.Options.Phone);
         world.Input.AddDevice(input);
         drawPicture = DrawPicture;
+        dev = new DevCommands.Scripted(setup.Script);
         FitPicture();
     }
 
@@ -193,6 +195,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             DevCommands.NextPepper(w);
         if (w.Input.GetKeyDown(Key.F11))
             fullscreenRequested = true;
+        dev.Run(w);
 
         var width = picture.Texture.Width;
         var height = picture.Texture.Height;
