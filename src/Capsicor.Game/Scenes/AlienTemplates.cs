@@ -28,6 +28,11 @@ public static class AlienTemplates
     // Every alien weighs the same, so the player's knock-backs throw each kind alike.
     private const float Mass = 2f;
 
+    // The roll and the slam reach this far past the body on every side: a body pressed against
+    // Capsicor never overlaps his, so an area no bigger than the body would miss an attack
+    // begun in contact.
+    private const float AttackReach = 0.15f;
+
     private static readonly Kind[] Kinds =
     [
         new(1, "RolyPolyAlien", 30f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), AttackArea: true, GameSounds.AlienDeath),
@@ -109,7 +114,7 @@ public static class AlienTemplates
             {
                 var attack = new GameObject("AttackArea", root.transform) { tag = "enemyFist" };
                 var area = attack.AddComponent<BoxCollider2D>();
-                area.size = k.Body * 0.9f;
+                area.size = k.Body + new Vector2(2f * AttackReach, 2f * AttackReach);
                 area.offset = box.offset;
                 area.isTrigger = true;
             }
