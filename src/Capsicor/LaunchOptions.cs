@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? ProfileFolder { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -26,6 +27,7 @@ internal sealed record LaunchOptions
           --input FILE        play scripted input (lines of FROM[-TO] NAME[=VALUE])
           --trace FILE        write one JSON object per frame
           --screenshot FILE   save the last frame as PNG (needs the window)
+          --profile DIR       keep the settings and saves in DIR (a headless run without it saves nothing)
           --help              show this text
           --version           show the game's version
         """;
@@ -69,6 +71,7 @@ internal sealed record LaunchOptions
                 case "--input": o = o with { InputFile = Value() }; break;
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotFile = Value() }; break;
+                case "--profile": o = o with { ProfileFolder = Value() }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
                 default:

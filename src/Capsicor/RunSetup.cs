@@ -1,5 +1,6 @@
 using Capsicor.Engine;
 using Capsicor.Game;
+using Capsicor.Game.Saves;
 
 namespace Capsicor;
 
@@ -52,9 +53,20 @@ internal sealed class RunSetup : IDisposable
         }
         if (options.ScreenshotFile is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } dir && !Directory.Exists(dir))
             throw new UsageException($"cannot save the screenshot \"{shot}\": the folder {dir} does not exist");
+        if (options.ProfileFolder is { } folder && File.Exists(folder))
+            throw new UsageException($"--profile needs a folder, and \"{folder}\" is a file");
         var trace = options.TraceFile is { } t ? new TraceWriter(t) : null;
         return new RunSetup(options, scene, script, trace, options.Seed ?? Environment.TickCount);
     }
+
+    /// <summary>The saves this run reads and writes: the --profile folder, else the player's
+    /// own in the window; a headless run without --profile touches no file.</summary>
+    public Profile OpenProfile(TextWriter errors) => Options.ProfileFolder switch
+    {
+        { } folder => Profile.Open(folder, errors),
+        null when Options.Headless => Profile.InMemory(),
+        _ => Profile.Open(UserFolders.Config(), errors),
+    };
 
     /// <summary>A world for this run, with the game's scenes, templates and bindings.</summary>
     public World CreateWorld(IAudioBackend audio)
@@ -70,6 +82,8 @@ internal sealed class RunSetup : IDisposable
         });
         if (Script is not null)
             world.Input.AddDevice(Script);
+        Profile.Current = OpenProfile(Console.Error);
+        Profile.Current.ApplyTo(world);
         return world;
     }
 

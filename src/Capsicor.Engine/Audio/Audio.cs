@@ -67,14 +67,56 @@ public sealed class AudioSystem
 
     public IAudioBackend Backend { get; }
 
+    private float master = 1f;
+    private float music = 1f;
+    private float effects = 1f;
+
     /// <summary>Master volume, 0 to 1, applied on top of every source's own.</summary>
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => master;
+        set => SetLevel(ref master, value);
+    }
+
+    /// <summary>Volume of the <see cref="AudioBus.Music"/> sources, 0 to 1; sounds already
+    /// playing follow at once, so a slider is heard as it moves.</summary>
+    public float MusicVolume
+    {
+        get => music;
+        set => SetLevel(ref music, value);
+    }
+
+    /// <summary>Volume of the <see cref="AudioBus.Effects"/> sources, 0 to 1.</summary>
+    public float EffectsVolume
+    {
+        get => effects;
+        set => SetLevel(ref effects, value);
+    }
+
+    internal float Level(AudioBus bus) => master * (bus == AudioBus.Music ? music : effects);
+
+    private void SetLevel(ref float level, float value)
+    {
+        var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : level;
+        if (clamped == level)
+            return;
+        level = clamped;
+        foreach (var source in world.AudioSources)
+            source.RefreshVolume();
+    }
 
     internal int NewVoice() => nextVoice++;
 
     internal double Now => world.UnscaledTime;
 
     internal void Update() => Backend.Update();
+}
+
+/// <summary>Which volume setting a source follows.</summary>
+public enum AudioBus : byte
+{
+    Effects,
+    Music,
 }
 
 /// <summary>Plays one clip at a time on its object. <see cref="isPlaying"/> follows the clip's
@@ -89,6 +131,7 @@ public sealed class AudioSource : Behaviour
     public AudioClip? clip { get; set; }
     public bool loop { get; set; }
     public bool playOnAwake { get; set; }
+    public AudioBus bus { get; set; }
 
     public float volume
     {
@@ -96,9 +139,14 @@ public sealed class AudioSource : Behaviour
         set
         {
             vol = Math.Clamp(value, 0f, 1f);
-            if (playing && voice >= 0)
-                Audio.Backend.SetVolume(voice, vol * Audio.MasterVolume);
+            RefreshVolume();
         }
+    }
+
+    internal void RefreshVolume()
+    {
+        if (playing && voice >= 0)
+            Audio.Backend.SetVolume(voice, vol * Audio.Level(bus));
     }
 
     public bool isPlaying => playing && clip is not null && (loop || Audio.Now - startedAt < clip.length);
@@ -123,7 +171,7 @@ public sealed class AudioSource : Behaviour
             voice = Audio.NewVoice();
         playing = true;
         startedAt = Audio.Now;
-        Audio.Backend.Play(voice, clip, loop, vol * Audio.MasterVolume);
+        Audio.Backend.Play(voice, clip, loop, vol * Audio.Level(bus));
     }
 
     public void Stop()

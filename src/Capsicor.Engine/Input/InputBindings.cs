@@ -1,14 +1,15 @@
 namespace Capsicor.Engine;
 
 /// <summary>A named axis: keys and pad buttons for its two ends, an analogue controller
-/// axis, and how the smoothed value follows them.</summary>
+/// axis, and how the smoothed value follows them. The keys and buttons can be rebound while
+/// the game runs.</summary>
 public sealed class AxisBinding
 {
     public required string Name { get; init; }
-    public Key[] NegativeKeys { get; init; } = [];
-    public Key[] PositiveKeys { get; init; } = [];
-    public GamepadButton[] NegativeButtons { get; init; } = [];
-    public GamepadButton[] PositiveButtons { get; init; } = [];
+    public Key[] NegativeKeys { get; set; } = [];
+    public Key[] PositiveKeys { get; set; } = [];
+    public GamepadButton[] NegativeButtons { get; set; } = [];
+    public GamepadButton[] PositiveButtons { get; set; } = [];
     public GamepadAxis? Stick { get; init; }
     public bool Invert { get; init; }
 
@@ -29,8 +30,8 @@ public sealed class AxisBinding
 public sealed class ButtonBinding
 {
     public required string Name { get; init; }
-    public Key[] Keys { get; init; } = [];
-    public GamepadButton[] Buttons { get; init; } = [];
+    public Key[] Keys { get; set; } = [];
+    public GamepadButton[] Buttons { get; set; } = [];
     public GamepadAxis? Trigger { get; init; }
 }
 

@@ -90,6 +90,7 @@ public static partial class DemoScene
         var tune = music.AddComponent<AudioSource>();
         tune.clip = GameMusic.Get(GameMusic.MenuTheme);
         tune.loop = true;
+        tune.bus = AudioBus.Music;
         tune.volume = 0.5f;
         tune.playOnAwake = true;
 

@@ -126,6 +126,7 @@ public static partial class MenuScene
         var music = cam.AddComponent<AudioSource>();
         music.clip = GameMusic.Get(GameMusic.MenuTheme);
         music.loop = true;
+        music.bus = AudioBus.Music;
         music.volume = Layout.MusicVolume;
         music.playOnAwake = true;
         return cam;

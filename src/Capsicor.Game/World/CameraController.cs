@@ -52,6 +52,7 @@ public sealed class CameraController : Behaviour
         {
             bgm.clip = gameplaySong;
             bgm.loop = true;
+            bgm.bus = AudioBus.Music;
             bgm.Play();
         }
     }

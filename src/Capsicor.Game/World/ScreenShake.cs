@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capsicor.Engine;
+using Capsicor.Game.Saves;
 
 namespace Capsicor.Game.World;
 
@@ -33,7 +34,8 @@ public sealed class ScreenShake : Behaviour
     {
         if (shakeAmt > 0f && mainCamera is not null)
         {
-            var offset = Rand.value * shakeAmt * 2f - shakeAmt;
+            // Drawn whatever the player's comfort setting, so the game's random sequence never depends on it.
+            var offset = (Rand.value * shakeAmt * 2f - shakeAmt) * Profile.Current.Settings.ShakeFactor;
             var p = mainCamera.transform.position;
             mainCamera.transform.position = new Vector3(p.X, p.Y + offset, p.Z);
         }

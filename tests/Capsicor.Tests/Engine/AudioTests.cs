@@ -60,4 +60,41 @@ public sealed class AudioTests
         source.gameObject.SetActive(true);
         Assert.False(source.isPlaying);
     }
+
+    private sealed class VolumeProbe : IAudioBackend
+    {
+        public Dictionary<int, float> Volumes { get; } = [];
+        public bool HasDevice => true;
+        public void Play(int voice, AudioClip clip, bool loop, float volume) => Volumes[voice] = volume;
+        public void Stop(int voice) => Volumes.Remove(voice);
+        public void SetVolume(int voice, float volume) => Volumes[voice] = volume;
+        public void Update() { }
+        public void Shutdown() { }
+    }
+
+    [Fact]
+    public void Music_and_effects_follow_their_own_volume_at_once_while_they_play()
+    {
+        var probe = new VolumeProbe();
+        _ = new Capsicor.Engine.World(new WorldOptions { Audio = probe });
+        var song = NewSource(loop: true);
+        song.bus = AudioBus.Music;
+        song.volume = 0.5f;
+        var zap = NewSource(loop: true);
+        song.Play();
+        zap.Play();
+        var audio = Capsicor.Engine.World.Current.Audio;
+
+        // Voices are handed out in order of first play: the song has 0, the zap 1.
+        audio.MusicVolume = 0.4f;
+        Assert.Equal(0.2f, probe.Volumes[0], 4);
+        Assert.Equal(1f, probe.Volumes[1]);
+        audio.EffectsVolume = 0f;
+        Assert.Equal(0.2f, probe.Volumes[0], 4);
+        Assert.Equal(0f, probe.Volumes[1]);
+
+        // A sound started later takes the levels as they stand.
+        NewSource(loop: false).Play();
+        Assert.Equal(0f, probe.Volumes[2]);
+    }
 }

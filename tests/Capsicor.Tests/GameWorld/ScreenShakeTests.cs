@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capsicor.Engine;
+using Capsicor.Game.Saves;
 using Capsicor.Game.World;
 
 namespace Capsicor.Tests.GameWorld;
@@ -89,5 +90,41 @@ public sealed class ScreenShakeTests
         t.RunFor(0.2);
         Assert.False(shake.IsInvoking());
         Assert.Equal(still, camera.position);
+    }
+
+    [Theory]
+    [InlineData(ShakeLevel.Full, 1f)]
+    [InlineData(ShakeLevel.Reduced, 0.5f)]
+    [InlineData(ShakeLevel.Off, 0f)]
+    public void The_players_shake_setting_scales_every_jolt_of_the_quake_without_changing_the_random_draws(ShakeLevel level, float factor)
+    {
+        float[] Heights(ShakeLevel l)
+        {
+            Profile.Current = Profile.InMemory();
+            Profile.Current.Settings.Shake = l;
+            var (t, shake, camera) = Scene();
+            shake.BombGoesOff(0.6f);
+            var heights = new float[20];
+            for (var i = 0; i < heights.Length; i++)
+            {
+                t.Frame();
+                heights[i] = camera.position.Y - Rest.Y;
+            }
+            heights[^1] = Rand.value; // the next draw after the shake
+            return heights;
+        }
+        try
+        {
+            var full = Heights(ShakeLevel.Full);
+            var scaled = Heights(level);
+            for (var i = 0; i < full.Length - 1; i++)
+                Assert.Equal(full[i] * factor, scaled[i], 4);
+            Assert.Contains(full, h => MathF.Abs(h) > 0.1f);
+            Assert.Equal(full[^1], scaled[^1]);
+        }
+        finally
+        {
+            Profile.Current = Profile.InMemory();
+        }
     }
 }

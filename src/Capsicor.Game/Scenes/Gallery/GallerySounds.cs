@@ -60,6 +60,7 @@ public sealed class GallerySounds : Behaviour
             song = (song + 1) % GameMusic.Names.Count;
             music.clip = GameMusic.Get(GameMusic.Names[song]);
             music.loop = true;
+            music.bus = AudioBus.Music;
             music.Play();
         }
         ShowStatus();
