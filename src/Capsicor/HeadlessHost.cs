@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Capsicor.Engine;
 
 namespace Capsicor;
@@ -14,37 +13,22 @@ internal static class HeadlessHost
     {
         var world = setup.CreateWorld(new SilentAudioBackend());
         Debug.Log("audio: headless run, the game is silent");
-        world.LoadSceneNow(setup.Scene);
+        setup.StartScene(world);
         var frames = setup.Options.Frames ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
         var dev = new DevCommands.Scripted(setup.Script);
         Action<World> draw = dev.Run;
+        var stats = new RunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        long ran = 0;
-        while (ran < frames && !world.QuitRequested)
+        while (stats.Frames < frames && !world.QuitRequested)
         {
+            var start = clock.Elapsed.TotalSeconds;
             world.Frame(1.0 / 60.0, draw);
             setup.Trace?.Write(world);
-            ran++;
-            if (ran == 1)
+            stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+            if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("headless", setup.Scene, clock.Elapsed.TotalSeconds);
         }
-        WriteFinal(stdout, world, ran, clock.Elapsed.TotalSeconds);
+        stats.WriteFinal(stdout, world);
         return 0;
-    }
-
-    private static void WriteFinal(TextWriter stdout, World world, long frames, double realSeconds)
-    {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("frames", frames);
-            TraceWriter.WriteState(json, world, new Dictionary<string, int>());
-            json.WriteBoolean("quit", world.QuitRequested);
-            json.WriteNumber("objects", world.ObjectCount);
-            json.WriteNumber("realSeconds", Math.Round(realSeconds, 3));
-            json.WriteEndObject();
-        }
-        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

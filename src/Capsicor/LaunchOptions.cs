@@ -14,6 +14,8 @@ internal sealed record LaunchOptions
     public string? TraceFile { get; init; }
     public string? ScreenshotFile { get; init; }
     public string? ProfileFolder { get; init; }
+    public int? Wave { get; init; }
+    public bool Uncapped { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -27,6 +29,8 @@ internal sealed record LaunchOptions
           --input FILE        play scripted input (lines of FROM[-TO] NAME[=VALUE])
           --trace FILE        write one JSON object per frame
           --screenshot FILE   save the last frame as PNG (needs the window)
+          --wave N            open the play scene at the start of wave N, as if the waves before it were played
+          --uncapped          no frame pacing in the window (for measuring)
           --profile DIR       keep the settings and saves in DIR (a headless run without it saves nothing)
           --help              show this text
           --version           show the game's version
@@ -72,6 +76,8 @@ internal sealed record LaunchOptions
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotFile = Value() }; break;
                 case "--profile": o = o with { ProfileFolder = Value() }; break;
+                case "--wave": o = o with { Wave = (int)Number(arg, Value(), min: 1, max: int.MaxValue) }; break;
+                case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
                 default:

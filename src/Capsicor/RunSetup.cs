@@ -27,7 +27,10 @@ internal sealed class RunSetup : IDisposable
     public static RunSetup Create(LaunchOptions options)
     {
         var scenes = GameScenes.CreateRegistry();
-        var scene = options.Scene ?? GameScenes.First;
+        // --wave is about play, so it opens the play scene.
+        var scene = options.Scene ?? (options.Wave is null ? GameScenes.First : GameScenes.Play);
+        if (options.Wave is not null && scene != GameScenes.Play)
+            throw new UsageException($"--wave opens the play scene \"{GameScenes.Play}\", not \"{scene}\"");
         if (scenes.Get(scene) is null)
             throw new UsageException($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", scenes.Names)})");
         InputScript? script = null;
@@ -67,6 +70,14 @@ internal sealed class RunSetup : IDisposable
         null when Options.Headless => Profile.InMemory(),
         _ => Profile.Open(UserFolders.Config(), errors),
     };
+
+    /// <summary>Loads the run's first scene, at the asked-for wave.</summary>
+    public void StartScene(World world)
+    {
+        world.LoadSceneNow(Scene);
+        if (Options.Wave is { } wave)
+            WaveStart.Add(wave);
+    }
 
     /// <summary>A world for this run, with the game's scenes, templates and bindings.</summary>
     public World CreateWorld(IAudioBackend audio)

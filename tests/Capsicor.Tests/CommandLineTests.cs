@@ -32,6 +32,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless --screenshot x.png", "--screenshot needs the window")]
     [InlineData("--input /no/such/file --headless", "cannot read the input file")]
     [InlineData("--screenshot /no/such/dir/x.png", "does not exist")]
+    [InlineData("--wave 0", "--wave takes a whole number of at least 1, not \"0\"")]
+    [InlineData("--wave five", "--wave takes a whole number of at least 1")]
+    [InlineData("--scene StartMenu --wave 3 --headless", "--wave opens the play scene \"Gameplay\", not \"StartMenu\"")]
+    [InlineData("--uncapped=1", "--uncapped takes no value")]
     public void Faulty_command_lines_end_with_one_line_and_code_2(string args, string expected)
     {
         var (code, _, err) = Run(args.Split(' '));
@@ -82,6 +86,29 @@ public sealed class CommandLineTests : IDisposable
         using var last = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
         Assert.Equal(90, last.RootElement.GetProperty("frames").GetInt32());
         Assert.Equal(1.5, last.RootElement.GetProperty("time").GetDouble(), 6);
+        Assert.True(last.RootElement.GetProperty("startupSeconds").GetDouble() > 0);
+        var ms = last.RootElement.GetProperty("frameMs");
+        var (median, p95, p99, max) = (ms.GetProperty("median").GetDouble(), ms.GetProperty("p95").GetDouble(), ms.GetProperty("p99").GetDouble(), ms.GetProperty("max").GetDouble());
+        Assert.True(median > 0 && median <= p95 && p95 <= p99 && p99 <= max, ms.ToString());
+    }
+
+    [Theory]
+    [InlineData(1, 5)]  // one group of the first kind
+    [InlineData(5, 21)] // four groups of five and the attack saucer
+    [InlineData(7, 24)] // four groups of six, grown by waves 6 and 7
+    public void A_run_from_a_later_wave_brings_that_waves_drop_with_no_tips(int wave, int enemies)
+    {
+        var input = Path.Combine(dir, "input.txt");
+        File.WriteAllText(input, "0 dev:keep-alive\n");
+        // The announcement takes 10.5 s, a group of six drops in 6 s.
+        var (code, output, _) = Run("--headless", "--wave", wave.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "1050", "--seed", "5", "--input", input);
+        Assert.Equal(0, code);
+        using var last = JsonDocument.Parse(output.Trim().Split('\n')[^1]);
+        var root = last.RootElement;
+        Assert.Equal("Gameplay", root.GetProperty("scene").GetString());
+        Assert.Equal(wave, root.GetProperty("WaveCount").GetInt32());
+        Assert.Equal(enemies, root.GetProperty("EnemiesLeft").GetInt32());
+        Assert.Equal(1, root.GetProperty("timeScale").GetDouble());
     }
 
     [Fact]

@@ -49,6 +49,10 @@ public sealed class AlienSpawner : Behaviour
         Sprite = GetComponent<SpriteRenderer>();
     }
 
+    /// <summary>For testers and benchmarks: the groups grow as <paramref name="wavesPlayed"/>
+    /// waves would have grown them.</summary>
+    public void GrowAsAfter(int wavesPlayed) => EnemiesToSpawn += Math.Max(0, wavesPlayed - LastScriptedWave);
+
     private void CallSpawnEnemies()
     {
         var wave = Controller!.WaveCount;

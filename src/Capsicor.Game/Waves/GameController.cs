@@ -107,6 +107,14 @@ public sealed class GameController : Behaviour
         }
     }
 
+    /// <summary>For testers and benchmarks: the loop goes on as if <paramref name="wavesPlayed"/>
+    /// waves had been played, so the next announcement brings the wave after them.</summary>
+    public void ResumeAfter(int wavesPlayed)
+    {
+        WaveCount = wavesPlayed;
+        InitialPickup = true;
+    }
+
     private string WaveText()
     {
         if (WaveCount != shownWave)

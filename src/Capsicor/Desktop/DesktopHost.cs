@@ -63,7 +63,11 @@ internal sealed unsafe class DesktopHost : IDisposable
             return 1;
         }
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // --uncapped is for measuring: nothing may hold a frame back.
+        if (!setup.Options.Uncapped)
+            flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         RaylibLog.BeginHold(onFailure: why =>
         {
             Console.Error.WriteLine(CannotOpen(why));
@@ -117,12 +121,12 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private int Play()
     {
-        world.LoadSceneNow(setup.Scene);
+        setup.StartScene(world);
         var limit = setup.Options.Frames;
-        long ran = 0;
+        var stats = new RunStats();
         var work = 0.0;
         var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
-        while (!(limit is { } n && ran >= n) && !world.QuitRequested && !Raylib.WindowShouldClose())
+        while (!(limit is { } n && stats.Frames >= n) && !world.QuitRequested && !Raylib.WindowShouldClose())
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -143,9 +147,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             var sceneBefore = SceneMarker();
             world.Frame(dt, drawPicture);
             setup.Trace?.Write(world);
-            ran++;
             Present();
-            if (ran == 1)
+            stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+            if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
             // Building a scene and rasterising its sprites are loading, not play: the next
             // frame must not jump ahead by the time they took.
@@ -159,10 +163,13 @@ internal sealed unsafe class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
             work = clock.Elapsed.TotalSeconds - start;
-            Pace(start);
+            if (!setup.Options.Uncapped)
+                Pace(start);
             Raylib.PollInputEvents();
         }
-        return SaveScreenshot() ? 0 : 1;
+        var saved = SaveScreenshot();
+        stats.WriteFinal(Console.Out, world);
+        return saved ? 0 : 1;
     }
 
     /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Capsicor.Engine;
+
+namespace Capsicor;
+
+/// <summary>What every run, headless or windowed, says about itself at its end: one line of
+/// JSON with the final state, how long start-up took and how long the frames took.</summary>
+internal sealed class RunStats
+{
+    // The first second holds the loading frames, which say nothing about play.
+    private const double SettleSeconds = 1.0;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly FrameTimes times = new();
+    private readonly FrameTimes early = new();
+
+    public long Frames { get; private set; }
+
+    /// <summary>Process start to the end of the first frame, or null before it.</summary>
+    public double? StartupSeconds { get; private set; }
+
+    /// <summary>Counts one frame: its real time (work and present) and the run's unscaled time at its end.</summary>
+    public void FrameDone(double frameSeconds, double unscaledTime)
+    {
+        Frames++;
+        if (Frames == 1)
+            StartupSeconds = SinceProcessStart();
+        if (unscaledTime - SettleSeconds > 1e-9)
+            times.Add(frameSeconds);
+        else if (Frames > 1)
+            early.Add(frameSeconds);
+    }
+
+    public static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalSeconds;
+    }
+
+    public void WriteFinal(TextWriter stdout, World world)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", Frames);
+            TraceWriter.WriteState(json, world, new Dictionary<string, int>());
+            json.WriteBoolean("quit", world.QuitRequested);
+            json.WriteNumber("objects", world.ObjectCount);
+            json.WriteNumber("realSeconds", Math.Round(clock.Elapsed.TotalSeconds, 3));
+            if (StartupSeconds is { } startup)
+                json.WriteNumber("startupSeconds", Math.Round(startup, 3));
+            else
+                json.WriteNull("startupSeconds");
+            // A run shorter than the first second reports what it has.
+            var shown = times.Count > 0 ? times : early;
+            json.WriteStartObject("frameMs");
+            json.WriteNumber("median", Ms(shown.Quantile(0.5)));
+            json.WriteNumber("p95", Ms(shown.Quantile(0.95)));
+            json.WriteNumber("p99", Ms(shown.Quantile(0.99)));
+            json.WriteNumber("max", Ms(shown.MaxSeconds));
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+    }
+
+    private static double Ms(double seconds) => Math.Round(seconds * 1000.0, 3);
+}
