@@ -127,6 +127,7 @@ public sealed partial class BasicEnemyControls : Behaviour
             anim?.SetInteger("Near", 1);
         }
         // Otherwise the velocity is left alone, so knock-backs and falls play out.
+        SlideOffWhatItRestsOn();
     }
 
     protected override void Update()

@@ -70,4 +70,55 @@ public sealed class FairPlayTests
         Assert.True(player.health < health, $"kind {kind} at a gap of {gap} never hurt the player");
         Assert.DoesNotContain("error:", stage.Log.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void An_alien_dropped_on_capsicors_head_slides_off_within_a_second_and_goes_on_from_the_ground(int kind)
+    {
+        var stage = new Stage();
+        var player = stage.Player;
+        var at = player.transform.position;
+        // Dropped straight onto him, a little off his middle as a swooping saucer leaves it.
+        var alien = stage.Drop(kind, new Vector3(at.X + 0.05f, at.Y + 2.5f, 0f));
+        var landed = -1;
+        for (var i = 0; i < 120 && landed < 0; i++)
+        {
+            stage.Frames(1);
+            var y = alien.transform.position.Y;
+            if (y < at.Y + 2f && y > at.Y + 0.5f && MathF.Abs(alien.GetComponent<Rigidbody2D>()!.velocity.Y) < 0.1f)
+                landed = i;
+        }
+        Assert.True(landed >= 0, "the alien never came to rest on Capsicor's head");
+        var down = false;
+        for (var i = 0; i < 60 && !down; i++)
+        {
+            stage.Frames(1);
+            down = alien.touchingGround;
+        }
+        Assert.True(down, $"a second after landing on him the alien is at y {alien.transform.position.Y}");
+        // Back on the ground it attacks him as any alien would.
+        var health = player.health;
+        for (var i = 0; i < 300 && player.health == health; i++)
+            stage.Frames(1);
+        Assert.True(player.health < health, "off his head, the alien never attacked");
+    }
+
+    [Fact]
+    public void A_beefy_hanging_over_the_top_floors_end_slides_off_it()
+    {
+        var stage = new Stage();
+        // Where an autopilot's fight left one: its body on the floor's corner, its probe over the drop.
+        var alien = stage.Drop(3, new Vector3(-1.98f, 4.02f, 0f));
+        alien.MovementSpeed = 0f;
+        var down = false;
+        for (var i = 0; i < 120 && !down; i++)
+        {
+            stage.Frames(1);
+            down = alien.touchingGround && alien.transform.position.Y < 0f;
+        }
+        Assert.True(down, $"the beefy is still at {alien.transform.position}");
+    }
 }
