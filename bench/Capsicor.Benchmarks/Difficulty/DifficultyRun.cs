@@ -1,0 +1,185 @@
+using Capsicor.Engine;
+using Capsicor.Game;
+using Capsicor.Game.Enemies;
+using Capsicor.Game.Player;
+using Capsicor.Game.Waves;
+
+namespace Capsicor.Benchmarks.Difficulty;
+
+/// <summary>What one game of the bot came to.</summary>
+internal sealed record SeedResult
+{
+    public int Seed { get; init; }
+    public int StartHealth { get; init; }
+    public int Wave { get; init; }
+    public double Seconds { get; init; }
+    public bool Died { get; init; }
+    public Dictionary<string, int> HealthLost { get; init; } = [];
+    public Dictionary<string, int> Kills { get; init; } = [];
+    public Dictionary<string, int> Peppers { get; init; } = [];
+    public int Eggs { get; init; }
+    public int Errors { get; init; }
+}
+
+/// <summary>One game of the real play scene, headless, played by <see cref="PlayerBot"/> from the
+/// first pickup until the hero falls or <see cref="MaxPlaySeconds"/> have passed.</summary>
+internal static class DifficultyRun
+{
+    public const double MaxPlaySeconds = 15 * 60;
+    private const double FrameSeconds = 1.0 / 60.0;
+    // Long enough for the bot to walk to the first pepper, however it dawdles.
+    private const int MaxFramesToFirstPickup = 60 * 60;
+
+    public static readonly string[] Causes = ["roly-poly roll", "blob bomb", "beefy slam", "gunner shot", "death ray", "other"];
+    public static readonly string[] KindNames = ["roly-poly", "blob", "beefy", "gunner", "attack saucer"];
+    public static readonly string[] PepperNames = ["fire", "shock", "water", "ice", "speed", "wind", "heal", "buff", "earth"];
+
+    public static SeedResult Play(int seed, float reactionSeconds, TextWriter? watch = null)
+    {
+        var log = new StringWriter();
+        var world = new Engine.World(new WorldOptions
+        {
+            Seed = seed,
+            Bindings = GameInput.CreateBindings(),
+            Scenes = GameScenes.CreateRegistry(),
+            Resources = GameScenes.CreateResources(),
+            LogWriter = log,
+        });
+        var bot = new PlayerBot(world, seed, reactionSeconds) { Watch = watch, WatchFrom = long.TryParse(Environment.GetEnvironmentVariable("BOT_FROM"), out var wf) ? wf : long.MaxValue, WatchTo = long.TryParse(Environment.GetEnvironmentVariable("BOT_TO"), out var wt) ? wt : 0 };
+        world.Input.AddDevice(bot);
+        world.LoadSceneNow(GameScenes.Play);
+        // The first frame opens the first tip; this player has read the tips before.
+        world.Frame(FrameSeconds);
+        GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
+
+        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+        var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
+        var ledger = player.gameObject.AddComponent<HitLedger>();
+        var kills = new int[KindNames.Length];
+        void Killed(int kind)
+        {
+            if (kind is >= 1 and <= 5)
+                kills[kind - 1]++;
+        }
+        BasicEnemyControls.OnEnemyDeath += Killed;
+        AttackUFOBehavior.OnEnemyDeath += Killed;
+        try
+        {
+            var lost = new int[Causes.Length];
+            var peppers = new int[PepperNames.Length];
+            var startHealth = player.health;
+            long firstPickup = -1;
+            var health = player.health;
+            var (a, b) = (player.pepperIndexA, player.pepperIndexB);
+            for (var f = 0; ; f++)
+            {
+                world.Frame(FrameSeconds);
+                // A pepper number new to both slots came from a bush.
+                foreach (var now in new[] { player.pepperIndexA, player.pepperIndexB })
+                    if (now is >= 1 and <= 9 && now != a && now != b)
+                        peppers[now - 1]++;
+                (a, b) = (player.pepperIndexA, player.pepperIndexB);
+                if (firstPickup < 0 && a is 1 or 2)
+                    firstPickup = world.FrameCount;
+                if (player.health < health)
+                    lost[Array.IndexOf(Causes, ledger.CauseOfThisFrame())] += health - player.health;
+                health = player.health;
+                ledger.NextFrame();
+                if (firstPickup < 0 && f > MaxFramesToFirstPickup)
+                    break;
+                var played = firstPickup < 0 ? 0 : (world.FrameCount - firstPickup) * FrameSeconds;
+                if (player.Dead || played >= MaxPlaySeconds)
+                {
+                    return new SeedResult
+                    {
+                        Seed = seed,
+                        StartHealth = startHealth,
+                        Wave = game.WaveCount,
+                        Seconds = Math.Round(played, 1),
+                        Died = player.Dead,
+                        HealthLost = Named(Causes, lost),
+                        Kills = Named(KindNames, kills),
+                        Peppers = Named(PepperNames, peppers),
+                        Eggs = bot.EggsLaid,
+                        Errors = CountErrors(log.ToString()),
+                    };
+                }
+            }
+            return new SeedResult { Seed = seed, StartHealth = startHealth, Errors = CountErrors(log.ToString()) + 1 };
+        }
+        finally
+        {
+            BasicEnemyControls.OnEnemyDeath -= Killed;
+            AttackUFOBehavior.OnEnemyDeath -= Killed;
+        }
+    }
+
+    private static Dictionary<string, int> Named(string[] names, int[] counts)
+    {
+        var d = new Dictionary<string, int>();
+        for (var i = 0; i < names.Length; i++)
+            d[names[i]] = counts[i];
+        return d;
+    }
+
+    private static int CountErrors(string log) =>
+        log.Split('\n').Count(l => l.StartsWith("error:", StringComparison.Ordinal));
+
+    /// <summary>Rides on the hero's object and notes what touched his body, so that each loss of
+    /// health can be put down to the alien kind whose attack it was.</summary>
+    private sealed class HitLedger : Behaviour
+    {
+        private readonly List<Collider2D> body = new(2);
+        private readonly List<string> fresh = [];
+        private readonly HashSet<Collider2D> rays = [];
+
+        protected override void Start() => gameObject.GetComponents(body);
+
+        protected internal override void OnTriggerEnter2D(Collider2D other)
+        {
+            if (!Touches(other) || Cause(other) is not { } cause)
+                return;
+            fresh.Add(cause);
+            if (cause == Causes[4])
+                rays.Add(other);
+        }
+
+        protected internal override void OnTriggerExit2D(Collider2D other)
+        {
+            if (!Touches(other))
+                rays.Remove(other);
+        }
+
+        /// <summary>The first hitter that touched him this frame, or a ray still on him.</summary>
+        public string CauseOfThisFrame() =>
+            fresh.Count > 0 ? fresh[0] : rays.Count > 0 ? Causes[4] : Causes[^1];
+
+        public void NextFrame()
+        {
+            fresh.Clear();
+            rays.RemoveWhere(r => r.IsDestroyed || !r.enabled);
+        }
+
+        private bool Touches(Collider2D other)
+        {
+            foreach (var own in body)
+                if (own.IsTouching(other))
+                    return true;
+            return false;
+        }
+
+        private static string? Cause(Collider2D other) => other.tag switch
+        {
+            "enemyShotT1" or "enemyShotT2" => Causes[3],
+            "enemyExplosion" => Causes[1],
+            "enemyDeathRay" => Causes[4],
+            "enemyFist" => other.GetComponentInParent<BasicEnemyControls>()?.AlienType switch
+            {
+                1 => Causes[0],
+                3 => Causes[2],
+                _ => Causes[^1],
+            },
+            _ => null,
+        };
+    }
+}

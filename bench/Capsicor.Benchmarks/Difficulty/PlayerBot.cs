@@ -1,0 +1,715 @@
+using System.Numerics;
+using Capsicor.Engine;
+using Capsicor.Game;
+using Capsicor.Game.Content.Art;
+
+namespace Capsicor.Benchmarks.Difficulty;
+
+/// <summary>
+/// A player-like bot: an input device that plays the real game by pressing the named inputs a
+/// player presses ("Horizontal", "Vertical", "FireControls", "Jump", "Switch", "Drop Pepper").
+///
+/// What it knows. Each frame it looks at the picture (<see cref="Sight"/>): the hero, the HUD
+/// (health, both slots, the stream bars, the shock charge, the wave number) and whatever lies
+/// inside the camera's view: aliens with the pose their picture shows, enemy shots, bombs and
+/// blasts, attack saucers and whether their beam is on, pepper pickups. It never reads an
+/// alien's health, a cool-down or anything off screen. It remembers what it has seen: pickups
+/// until the spot is back in view without them or a new wave replaces them, where it last saw an
+/// alien, and when it last saw each alien attack (aliens rest a moment after an attack; the bot
+/// counts on a fixed 1.5 s, whatever the alien's real cool-down).
+///
+/// Reaction time. Every decision is taken on the picture of <see cref="ReactionSeconds"/> ago
+/// (0.25 s unless set): a shot, a roll, a bomb, an alien walking into view, its own slots and its
+/// own position. It guesses where things are now the way a player does, by carrying on the motion
+/// it saw (the hero and what flies), never by looking again. A button pressed is not pressed again
+/// before its effect could have been seen.
+///
+/// Rules, first that applies wins:
+/// 1. Dodge. A shot flying at it on its level and due within half a second: jump. A roly-poly
+///    tucking or rolling at it on its level: run away, or jump when it is too close to outrun. A
+///    beefy leaping near it: run away from the leap. A bomb whose arc lands within two units of
+///    it, or a bomb or blast lying beside it: run away from it. A death ray on, or a saucer right
+///    above: step out from under it.
+/// 2. Heal. Hurt (60 or less) with a heal pepper held: bring it to slot A and press.
+/// 3. Swap. Slot A empty, a dry stream, or a pepper that does not suit the chosen alien while
+///    slot B holds one that does: switch.
+/// 4. Peppers. With a slot free, fetch the best pepper it knows of, worth more when it is the
+///    weakness of an alien it has seen (fire for roly-polys, water for blobs, ice for beefies,
+///    shock for gunners) or a heal when hurt. The first pepper of a run is fire or shock.
+/// 5. Eggs. Two aliens close together and close to it, slot B not empty: lay slot A as an egg.
+/// 6. Fight. Pick the nearest alien on screen on its level, favouring the ones its slot-A pepper
+///    is strong against. Keep outside the alien's reach while the pepper's own reach allows it
+///    (shock, ice); a pepper that reaches less far (the streams, the dash, the buff, the quake)
+///    goes in only while the alien rests after an attack or is already being hit, and waits just
+///    outside otherwise. Face it and attack: hold a stream, charge shock past the second shot and
+///    let go, tap the rest.
+/// 7. Explore. Nothing to fight on screen: go where it last saw an alien, else walk one way round
+///    the wrapping stage, turning now and then. Stuck against something: jump.
+/// </summary>
+internal sealed class PlayerBot : IInputDevice
+{
+    public const float DefaultReactionSeconds = 0.25f;
+
+    private const float FrameSeconds = 1f / 60f;
+    private const int Fire = 1, Shock = 2, Water = 3, Ice = 4, Speed = 5, Wind = 6, Heal = 7, Buff = 8, Earth = 9;
+    private const int RolyPoly = 1, Blob = 2, Beefy = 3, Gunner = 4;
+
+    private const float GroundY = -1.67f;
+    private const float HeroHeight = 1.1f;
+    private const float HurtHealth = 60f;
+    // Side floors: centre x, top y, half width. The top floor is out of a jump's reach from the ground.
+    private static readonly (float X, float Top, float Half)[] Floors = [(-6.5f, 0.85f, 1.4f), (6.5f, 0.85f, 1.4f), (0f, 3.1f, 1.4f)];
+
+    // What it learned of each kind by playing: how far its attack reaches.
+    private static float Reach(int kind) => kind switch
+    {
+        RolyPoly => 3.5f,
+        Blob => 6f,
+        Beefy => 3f,
+        Gunner => 7f,
+        _ => 3f,
+    };
+
+    private static int Weakness(int kind) => kind switch
+    {
+        RolyPoly => Fire,
+        Blob => Water,
+        Beefy => Ice,
+        Gunner => Shock,
+        _ => Fire,
+    };
+
+    // How well a pepper does against a kind, as a player comes to feel it: 2 its weakness, 1 fair, 0 poor.
+    private static int Suits(int pepper, int kind)
+    {
+        if (pepper == Weakness(kind))
+            return 2;
+        return pepper switch
+        {
+            Fire or Earth or Buff => 1,
+            Water => kind == Gunner ? 0 : 1,
+            Shock => kind == Blob ? 1 : 0,
+            Ice => kind == RolyPoly ? 0 : 1,
+            _ => 0,
+        };
+    }
+
+    // The distances it fights from with each pepper, nearest and farthest.
+    private static (float Near, float Far) Band(int pepper) => pepper switch
+    {
+        Fire or Water => (1.3f, 2.8f),
+        Shock => (3.5f, 8f),
+        Ice => (3f, 8f),
+        Wind => (1.5f, 4f),
+        Speed => (1.2f, 2.4f),
+        Earth => (0f, 1.3f),
+        Buff => (0.5f, 1.1f),
+        _ => (2f, 4f),
+    };
+
+    private readonly World world;
+    // Players differ from try to try: which pepper looks best, how close they like to stand,
+    // which way they set off to look. The seed of the game sets these whims.
+    private readonly Random whims;
+    private readonly Dictionary<GameObject, float> fancy = [];
+    private readonly int delayFrames;
+    private readonly Queue<Sight> pictures = new();
+    // The last few pictures, to judge movement by.
+    private readonly Queue<Sight> earlier = new();
+    private const int MotionFrames = 5;
+
+    // Memory of what it has seen.
+    private readonly Dictionary<GameObject, (int Pepper, Vector2 At)> pickups = [];
+    private readonly Dictionary<GameObject, long> attackedAt = [];
+    private readonly HashSet<int> kindsSeen = [];
+    private int wave;
+    private Vector2? alienLastSeen;
+    private long alienLastSeenFrame = -10_000;
+    private int patrol = 1;
+    private long patrolSince;
+    private int patrolFrames = 20 * 60;
+
+    // What its hands are doing.
+    private long pressedSwitch = -10_000, pressedDrop = -10_000, pressedJump = -10_000, pressedHeal = -10_000;
+    private int stuck;
+    private int lastMove;
+    // The way it last pressed, which is the way the hero faces: a player knows it without looking.
+    private bool facing = true;
+    private long dodgedAt = -10_000;
+    private long movedSince;
+    private const int SteadyFrames = 8;
+    private const int CommitFrames = 20;
+    private int dodgedTo;
+    private bool holdingFire;
+    private bool refilling;
+    private long chargedFrom, released = -10_000;
+    // A little past one second of charge (the second shot), and the 0.4 s the gun rests after.
+    private const int ShockChargeFrames = 68;
+    private const int ShockRestFrames = 26;
+
+    public PlayerBot(World world, int seed, float reactionSeconds = DefaultReactionSeconds)
+    {
+        this.world = world;
+        whims = new Random(seed);
+        patrol = whims.Next(2) == 0 ? -1 : 1;
+        ReactionSeconds = reactionSeconds;
+        delayFrames = Math.Max(0, (int)MathF.Round(reactionSeconds / FrameSeconds));
+    }
+
+    public float ReactionSeconds { get; }
+
+    public int EggsLaid { get; private set; }
+
+    /// <summary>Where to write what it does, a line every tenth of a second, when watching it.</summary>
+    public TextWriter? Watch { get; set; }
+
+    public long WatchFrom { get; set; } = long.MaxValue;
+    public long WatchTo { get; set; }
+
+    // Which rule decided this frame, for watching.
+    private string why = "";
+
+    private readonly record struct Act(int Move, bool Down, bool Fire, bool Jump, bool Switch, bool Drop);
+
+    public void Poll(InputState state, long frame)
+    {
+        var now = Sight.Look(world, frame, earlier.Count == MotionFrames ? earlier.Peek() : null);
+        earlier.Enqueue(now);
+        if (earlier.Count > MotionFrames)
+            earlier.Dequeue();
+        pictures.Enqueue(now);
+        while (pictures.Count > delayFrames + 1)
+            pictures.Dequeue();
+        if (pictures.Count <= delayFrames)
+            return;
+        var act = Decide(pictures.Peek(), frame);
+        // Hands do not flick back and forth: a new way to walk holds a moment, unless it runs from danger.
+        if (act.Move != lastMove && frame - movedSince < SteadyFrames && why != "dodge")
+            act = act with { Move = lastMove };
+        if (act.Move != lastMove)
+            movedSince = frame;
+        if (Watch is { } w && (frame % 6 == 0 || WatchFrom <= frame && frame <= WatchTo))
+            w.WriteLine($"{frame} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
+                + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}")));
+        lastMove = act.Move;
+        if (act.Move != 0)
+            facing = act.Move > 0;
+        Feel(act.Move);
+        if (act.Fire && !holdingFire)
+            chargedFrom = frame;
+        else if (!act.Fire && holdingFire)
+            released = frame;
+        holdingFire = act.Fire;
+        if (act.Move != 0)
+            state.NamedAxes[GameInput.Horizontal] = act.Move;
+        if (act.Down)
+            state.NamedAxes[GameInput.Vertical] = -1f;
+        if (act.Fire)
+            state.NamedAxes[GameInput.FireControls] = 1f;
+        if (act.Jump)
+        {
+            state.NamedButtons.Add(GameInput.Jump);
+            pressedJump = frame;
+        }
+        if (act.Switch)
+        {
+            state.NamedButtons.Add(GameInput.Switch);
+            pressedSwitch = frame;
+        }
+        if (act.Drop)
+        {
+            state.NamedButtons.Add(GameInput.DropPepper);
+            pressedDrop = frame;
+            EggsLaid++;
+        }
+    }
+
+    // ----- deciding
+
+    private Act Decide(Sight s, long frame)
+    {
+        if (!s.Playing || s.Me.Dead || s.ViewMax.X <= s.ViewMin.X)
+        {
+            stuck = 0;
+            return default;
+        }
+        Remember(s);
+        var me = s.Me with { FacingRight = facing };
+        // Where it is now: where it saw itself, moved on by what it has pressed since.
+        var at = new Vector2(me.Position.X + Moved(), me.Position.Y);
+        var feet = me.Position.Y - CapsicorAnimation.FeetBelowPivot;
+                var canJump = !me.InJump && frame - pressedJump > delayFrames + 4;
+        var canPress = (long p) => frame - p > delayFrames + 4;
+
+        if (Dodge(s, at, feet, canJump) is { } dodge)
+        {
+            why = "dodge";
+            // Once running one way it keeps on a moment rather than dither.
+            if (dodge != JumpOnly && frame - dodgedAt < CommitFrames && dodgedTo != 0)
+                dodge = dodgedTo;
+            else if (dodge != JumpOnly && frame - dodgedAt >= CommitFrames)
+                dodgedTo = dodge;
+            dodgedAt = frame;
+            return Dodging(dodge);
+        }
+        // A dodge goes on through the jump it started.
+        if (me.InJump && frame - dodgedAt < 45 && dodgedTo != 0)
+        {
+            why = "dodging";
+            return new Act(dodgedTo, false, false, false, false, false);
+        }
+
+        var a = me.SlotA;
+        var b = me.SlotB;
+
+        // Heal when hurt.
+        if (me.Health <= HurtHealth)
+        {
+            if (a == Heal)
+            {
+                if (canPress(pressedHeal))
+                {
+                    pressedHeal = frame;
+                    why = "heal";
+                    return new Act(0, false, true, false, false, false);
+                }
+            }
+            else if (b == Heal && a != Buff && canPress(pressedSwitch))
+            {
+                why = "toheal";
+                return new Act(0, false, false, false, true, false);
+            }
+        }
+
+        var target = ChooseTarget(s, at, feet, a);
+        var want = WantedPickup(s, at, me);
+
+        // Swaps.
+        if (canPress(pressedSwitch) && a != Buff)
+        {
+            var dry = (a == Fire && me.FireBar <= 0.2f) || (a == Water && me.WaterBar <= 0.2f);
+            var healIdle = a == Heal && me.Health > HurtHealth && pressedHeal < frame - 330;
+            var better = target is { } t && b != 0 && b != Heal && Suits(b, t.Kind) > Suits(a, t.Kind);
+            if ((a == 0 && b != 0) || (dry && b is not (0 or Heal)) || (healIdle && b != 0) || better)
+            {
+                why = "switch";
+                return new Act(0, false, false, false, true, false);
+            }
+        }
+
+        // A free slot and a pepper worth fetching, unless an alien is at its throat.
+        if (want is { } p && (a == 0 || target is null || target.Value.Distance > 5f || (b == 0 && Vector2.Distance(p.At, at) < 4f && target.Value.Distance > 3.5f)))
+        {
+            why = "pepper";
+            return Go(s, at, feet, p.At, p.At.Y - 0.3f, 0.2f, canJump);
+        }
+
+        if (target is not { } aim)
+        {
+            why = "explore";
+            return Explore(s, at, feet, canJump, frame);
+        }
+
+        // Eggs among a group.
+        if (a is Fire or Shock or Water or Ice or Wind && b is not (0 or Heal) && Suits(b, aim.Kind) >= Suits(a, aim.Kind) && canPress(pressedDrop) && Grouped(s, at, feet))
+        {
+            why = "egg";
+            return new Act(0, false, false, false, false, true);
+        }
+
+        return Fight(s, at, feet, aim, canJump, frame);
+    }
+
+    private readonly record struct Target(Sight.Alien Alien, float Dx, float Dy, float Distance)
+    {
+        public int Kind => Alien.Kind;
+    }
+
+    // The alien it has its eye on, kept until another is clearly the better one.
+    private GameObject? eyeOn;
+
+    private Target? ChooseTarget(Sight s, Vector2 at, float feet, int pepper)
+    {
+        Target? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var alien in s.Aliens)
+        {
+            if (alien.Dying)
+                continue;
+            var dx = alien.Position.X - at.X;
+            var dy = AlienFeet(alien) - feet;
+            var score = MathF.Abs(dx) + 3f * MathF.Abs(dy) + 3f * (2 - Suits(pepper, alien.Kind)) - (alien.Id == eyeOn ? 2f : 0f);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = new Target(alien, dx, dy, MathF.Sqrt(dx * dx + dy * dy));
+            }
+        }
+        eyeOn = best?.Alien.Id;
+        return best;
+    }
+
+    private Act Fight(Sight s, Vector2 at, float feet, Target t, bool canJump, long frame)
+    {
+        var me = s.Me;
+        var pepper = me.SlotA;
+        var side = MathF.Sign(t.Dx) is 0 ? 1 : MathF.Sign(t.Dx);
+        var distance = MathF.Abs(t.Dx);
+        var level = MathF.Abs(t.Dy) < 0.9f;
+
+        // An alien on another level: climb to it, or wait below out of its reach.
+        if (!level)
+        {
+            if (t.Dy > 0f && FloorUnder(t.Alien.Position.X, AlienFeet(t.Alien)) is { } floor && feet < floor.Top - 1f)
+            {
+                why = "climb";
+                return Go(s, at, feet, new Vector2(floor.X, floor.Top), floor.Top, 0.3f, canJump);
+            }
+            if (t.Dy < 0f && OnFloor(at.X, feet) is not null)
+            {
+                why = "drop";
+                return new Act(0, true, false, false, false, false);
+            }
+            why = "below";
+            return Keep(distance, side, Reach(t.Kind) + 0.5f, Reach(t.Kind) + 2f, me.FacingRight);
+        }
+
+        var (near, far) = Band(pepper);
+        var taste = Whim(t.Alien.Id, 0.3f);
+        (near, far) = (MathF.Max(0f, near + taste), far + taste);
+        var reach = Reach(t.Kind);
+        var facing = me.FacingRight == side > 0;
+        // A stream on an alien stays on it: each tick stuns it again, so it cannot strike back.
+        if (holdingFire && pepper is Fire or Water && facing && distance <= far + 0.8f && Attacks(pepper, me))
+        {
+            why = "stream";
+            return new Act(distance > far ? side : 0, false, true, false, false, false);
+        }
+        var resting = attackedAt.TryGetValue(t.Alien.Id, out var when) && s.Frame - when < 90;
+        // Fighting from beyond its reach where the pepper allows; otherwise only while it rests or reels.
+        var safe = far > reach + 0.5f;
+        if (safe)
+            near = MathF.Max(near, reach + 0.4f);
+        else if (!resting && !(holdingFire && distance <= far + 0.3f))
+        {
+            // Just outside its reach, letting it come and spend its attack.
+            why = "bait";
+            return Keep(distance, side, reach - 1f, reach + 1.6f, me.FacingRight);
+        }
+
+        var move = 0;
+        if (distance > far)
+            move = side;
+        else if (!facing)
+            move = side;
+        else if (distance < near - (holdingFire ? 1f : 0f))
+            move = -side;
+        var streaming = holdingFire && pepper is Fire or Water;
+        var lined = facing && distance <= far + (streaming ? 0.5f : 0.2f) && distance >= near - (streaming ? 1.2f : 0.5f);
+        var fire = pepper == Shock ? Charging(frame, lined && move == 0) : lined && Attacks(pepper, me);
+        why = "fight";
+        return new Act(move, false, fire, StuckJump(me, move, canJump), false, false);
+    }
+
+    // Holds the attack for the pepper in slot A. A stream that ran dry is left to refill
+    // well before it is pressed again, or it would only sputter.
+    private bool Attacks(int pepper, in Sight.Hero me)
+    {
+        if (pepper is Fire or Water)
+        {
+            var bar = pepper == Fire ? me.FireBar : me.WaterBar;
+            if (bar <= 0.05f)
+                refilling = true;
+            else if (bar >= 1.5f)
+                refilling = false;
+            return !refilling;
+        }
+        return pepper is not (0 or Heal);
+    }
+
+    // Shock: held for as long as it takes to pass the second shot, let go once lined up; the
+    // next charge waits for the shot's cool-down.
+    private bool Charging(long frame, bool linedUp)
+    {
+        if (!holdingFire)
+            return frame - released > ShockRestFrames;
+        return !(frame - chargedFrom >= ShockChargeFrames && linedUp);
+    }
+
+    // Waits between two distances from an alien, facing it.
+    private static Act Keep(float distance, int side, float near, float far, bool facingRight)
+    {
+        var move = distance < near ? -side : distance > far ? side : (facingRight == side > 0 ? 0 : side);
+        return new Act(move, false, false, false, false, false);
+    }
+
+    private bool Grouped(Sight s, Vector2 at, float feet)
+    {
+        var close = 0;
+        foreach (var alien in s.Aliens)
+            if (!alien.Dying && MathF.Abs(alien.Position.X - at.X) < 1.8f && MathF.Abs(AlienFeet(alien) - feet) < 0.9f)
+                close++;
+        return close >= 2;
+    }
+
+    // ----- dodging
+
+    private int? Dodge(Sight s, Vector2 at, float feet, bool canJump)
+    {
+        var body = (Low: feet - 0.2f, High: feet + HeroHeight + 0.2f);
+        // What rolls along a floor is judged by the floor under it, also in mid-jump.
+        var standing = GroundLevelUnder(at.X, feet);
+        var delay = ReactionSeconds;
+        foreach (var shot in s.Shots)
+        {
+            var x = shot.Position.X + shot.Velocity.X * delay;
+            var toward = MathF.Sign(at.X - x) == MathF.Sign(shot.Velocity.X) && MathF.Abs(shot.Velocity.X) > 2f;
+            if (!toward || shot.Position.Y < body.Low || shot.Position.Y > body.High)
+                continue;
+            var due = MathF.Abs(at.X - x) / MathF.Abs(shot.Velocity.X);
+            if (due < 0.5f)
+                return canJump ? JumpOnly : null;
+        }
+        foreach (var alien in s.Aliens)
+        {
+            if (alien.Dying)
+                continue;
+            var dx = alien.Position.X - at.X;
+            var level = MathF.Abs(AlienFeet(alien) - standing) < 1f;
+            var atMe = alien.FacingRight == dx < 0f;
+            switch (alien.Kind)
+            {
+                case RolyPoly when level && atMe && (alien.Pose == AlienArt.RolyPolyStates.Tuck || alien.Pose == AlienArt.RolyPolyStates.Roll):
+                    if (MathF.Abs(dx) < 6.5f)
+                    {
+                        if (MathF.Abs(dx) < 1.8f || alien.Pose == AlienArt.RolyPolyStates.Roll && MathF.Abs(dx) < 3f)
+                        {
+                            dodgedTo = Away(dx);
+                            return canJump ? JumpOnly : Away(dx);
+                        }
+                        return Away(dx);
+                    }
+                    break;
+                case Beefy when (alien.Pose == AlienArt.BeefyStates.Jump || alien.Pose == AlienArt.BeefyStates.Slam) && MathF.Abs(dx) < 4.5f:
+                    return Away(dx);
+            }
+        }
+        var g = Physics2D.gravity.Y;
+        foreach (var bomb in s.Bombs)
+        {
+            var p = bomb.Position + bomb.Velocity * delay;
+            var v = bomb.Velocity + new Vector2(0f, g * delay);
+            var land = Landing(p, v, g, GroundLevelUnder(p.X, feet));
+            if (MathF.Abs(land - at.X) < 2.2f || Vector2.Distance(p, at) < 1.8f)
+                return Away(land - at.X);
+        }
+        foreach (var blast in s.Blasts)
+            if (Vector2.Distance(blast, at) < 1.9f)
+                return Away(blast.X - at.X);
+        foreach (var saucer in s.Saucers)
+        {
+            var dx = saucer.Position.X - at.X;
+            if (!saucer.Dying && feet < saucer.Position.Y && MathF.Abs(dx) < (saucer.RayOn ? 1.6f : 1.1f))
+                return Away(dx);
+        }
+        return null;
+    }
+
+    private const int JumpOnly = 2;
+
+    private static int Away(float dx) => dx > 0f ? -1 : 1;
+
+    // Where a thrown bomb comes down to the given height, by the arc it is on.
+    private static float Landing(Vector2 p, Vector2 v, float g, float floorY)
+    {
+        // p.y + v.y t + g t² / 2 = floorY
+        var a = g / 2f;
+        var c = p.Y - floorY;
+        var disc = v.Y * v.Y - 4f * a * c;
+        if (disc < 0f || a >= 0f)
+            return p.X;
+        var t = (-v.Y - MathF.Sqrt(disc)) / (2f * a);
+        return t > 0f ? p.X + v.X * t : p.X;
+    }
+
+    private static float GroundLevelUnder(float x, float below)
+    {
+        var y = GroundY;
+        foreach (var f in Floors)
+            if (MathF.Abs(x - f.X) < f.Half && f.Top <= below + 0.3f && f.Top > y)
+                y = f.Top;
+        return y;
+    }
+
+    private Act Dodging(int dodge) =>
+        dodge == JumpOnly ? new Act(lastMove, false, false, true, false, false) : new Act(dodge, false, false, false, false, false);
+
+    // ----- getting about
+
+    // How the hero answers the stick, as a player's hands know it: the input eases in and out
+    // at 3 a second (and drops to nothing on a reversal), the speed builds by 0.6 a frame up to 6.
+    private float axis, speed;
+    private readonly Queue<float> steps = new();
+
+    private void Feel(int move)
+    {
+        if (move != 0 && axis != 0f && MathF.Sign(axis) != move)
+            axis = 0f;
+        axis = MoveTowards(axis, move, 3f * FrameSeconds);
+        speed = axis == 0f ? 0f : MathF.Min(speed, 6f) + 0.6f;
+        steps.Enqueue(axis * speed * FrameSeconds);
+        while (steps.Count > delayFrames)
+            steps.Dequeue();
+    }
+
+    private float Moved()
+    {
+        var sum = 0f;
+        foreach (var step in steps)
+            sum += step;
+        return sum;
+    }
+
+    private static float MoveTowards(float from, float to, float by) =>
+        MathF.Abs(to - from) <= by ? to : from + MathF.Sign(to - from) * by;
+
+    private Act Go(Sight s, Vector2 at, float feet, Vector2 to, float toFeet, float close, bool canJump)
+    {
+        var dx = Wrapped(to.X - at.X);
+        var dy = toFeet - feet;
+        if (dy > 1f && FloorUnder(to.X, toFeet) is { } floor)
+        {
+            // Under the floor, then up through it.
+            var fx = Wrapped(floor.X - at.X);
+            if (MathF.Abs(fx) > 0.6f)
+                return new Act(MathF.Sign(fx), false, false, StuckJump(s.Me, MathF.Sign(fx), canJump), false, false);
+            return new Act(0, false, false, canJump, false, false);
+        }
+        if (dy < -1f && OnFloor(at.X, feet) is not null)
+            return new Act(MathF.Abs(dx) > 3f ? MathF.Sign(dx) : 0, true, false, false, false, false);
+        var move = MathF.Abs(dx) > close ? MathF.Sign(dx) : 0;
+        return new Act(move, false, false, StuckJump(s.Me, move, canJump), false, false);
+    }
+
+    private Act Explore(Sight s, Vector2 at, float feet, bool canJump, long frame)
+    {
+        if (alienLastSeen is { } seen && s.Frame - alienLastSeenFrame < 300 && MathF.Abs(Wrapped(seen.X - at.X)) > 1.5f)
+            return Go(s, at, feet, seen, GroundY, 1f, canJump);
+        if (s.Frame - patrolSince > patrolFrames)
+        {
+            patrol = -patrol;
+            patrolSince = s.Frame;
+            patrolFrames = whims.Next(15 * 60, 25 * 60);
+        }
+        // Off a floor first, so the walk goes round the stage.
+        var down = OnFloor(at.X, feet) is not null;
+        return new Act(patrol, down, false, StuckJump(s.Me, patrol, canJump), false, false);
+    }
+
+    private bool StuckJump(in Sight.Hero me, int move, bool canJump)
+    {
+        stuck = move != 0 && MathF.Abs(me.Velocity.X) < 0.3f ? stuck + 1 : 0;
+        return stuck > 20 && canJump;
+    }
+
+    // The stage wraps: the short way round is the way a player takes.
+    private const float StageWidth = 44.5f;
+
+    private static float Wrapped(float dx) =>
+        dx > StageWidth / 2f ? dx - StageWidth : dx < -StageWidth / 2f ? dx + StageWidth : dx;
+
+    private static (float X, float Top, float Half)? FloorUnder(float x, float feet)
+    {
+        foreach (var f in Floors)
+            if (MathF.Abs(x - f.X) < f.Half + 0.3f && feet > f.Top - 0.4f && feet < f.Top + 1f)
+                return f;
+        return null;
+    }
+
+    private static (float X, float Top, float Half)? OnFloor(float x, float feet) => FloorUnder(x, feet);
+
+    private static float AlienFeet(in Sight.Alien a) => a.Position.Y - AlienArt.Kind(a.Kind).FeetBelowPivot;
+
+    // ----- memory and wants
+
+    private void Remember(Sight s)
+    {
+        if (s.Wave != wave)
+        {
+            // A new wave replaces the peppers on the bushes.
+            wave = s.Wave;
+            pickups.Clear();
+        }
+        foreach (var (go, (pepper, at)) in pickups.ToArray())
+            if (s.InView(at) && !s.Pickups.Exists(p => p.Id == go))
+                pickups.Remove(go);
+        foreach (var p in s.Pickups)
+            pickups[p.Id] = (p.Pepper, p.Position);
+        foreach (var alien in s.Aliens)
+        {
+            kindsSeen.Add(alien.Kind);
+            if (alien.Dying)
+                continue;
+            alienLastSeen = alien.Position;
+            alienLastSeenFrame = s.Frame;
+            if (IsAttackPose(alien.Pose))
+                attackedAt[alien.Id] = s.Frame;
+        }
+    }
+
+    // A lasting whim about one thing it sees, between -size and size.
+    private float Whim(GameObject about, float size)
+    {
+        if (!fancy.TryGetValue(about, out var w))
+            fancy[about] = w = (float)(whims.NextDouble() * 2 - 1) * size;
+        return w;
+    }
+
+    private static bool IsAttackPose(string pose) =>
+        pose is AlienArt.RolyPolyStates.Tuck or AlienArt.RolyPolyStates.Roll or AlienArt.RolyPolyStates.Untuck
+            or AlienArt.BlobStates.Spit or AlienArt.BeefyStates.Jump or AlienArt.BeefyStates.Slam or AlienArt.GunnerStates.Shoot;
+
+    private (int Pepper, Vector2 At)? WantedPickup(Sight s, Vector2 at, in Sight.Hero me)
+    {
+        if (me.SlotA != 0 && me.SlotB != 0)
+            return null;
+        (int, Vector2)? best = null;
+        var bestScore = 0.5f;
+        foreach (var (go, (pepper, where)) in pickups)
+        {
+            if (pepper == me.SlotA || pepper == me.SlotB)
+                continue;
+            // The first wave starts only once fire or shock is in hand.
+            if (s.Wave == 0 && pepper is not (Fire or Shock))
+                continue;
+            var score = Worth(pepper, me) + Whim(go, 1f) - Vector2.Distance(where, at) / 8f;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = (pepper, where);
+            }
+        }
+        return best;
+    }
+
+    private float Worth(int pepper, in Sight.Hero me)
+    {
+        var worth = pepper switch
+        {
+            Fire => 3f,
+            Shock => 2.5f,
+            Water => 2f,
+            Ice => 2f,
+            Earth => 2f,
+            Buff => 1.5f,
+            Wind => 1f,
+            Speed => 1f,
+            Heal => me.Health <= 80 ? 4f : 0f,
+            _ => 0f,
+        };
+        foreach (var kind in kindsSeen)
+            if (Weakness(kind) == pepper)
+                worth += 1.5f;
+        return worth;
+    }
+}
