@@ -45,7 +45,7 @@ internal static class DifficultyRun
             Resources = GameScenes.CreateResources(),
             LogWriter = log,
         });
-        var bot = new PlayerBot(world, seed, reactionSeconds) { Watch = watch, WatchFrom = long.TryParse(Environment.GetEnvironmentVariable("BOT_FROM"), out var wf) ? wf : long.MaxValue, WatchTo = long.TryParse(Environment.GetEnvironmentVariable("BOT_TO"), out var wt) ? wt : 0 };
+        var bot = new PlayerBot(world, seed, reactionSeconds) { Watch = watch };
         world.Input.AddDevice(bot);
         world.LoadSceneNow(GameScenes.Play);
         // The first frame opens the first tip; this player has read the tips before.

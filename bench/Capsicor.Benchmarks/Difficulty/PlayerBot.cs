@@ -160,11 +160,8 @@ internal sealed class PlayerBot : IInputDevice
 
     public int EggsLaid { get; private set; }
 
-    /// <summary>Where to write what it does, a line every tenth of a second, when watching it.</summary>
+    /// <summary>Where to write what it does, a line a frame, when watching it.</summary>
     public TextWriter? Watch { get; set; }
-
-    public long WatchFrom { get; set; } = long.MaxValue;
-    public long WatchTo { get; set; }
 
     // Which rule decided this frame, for watching.
     private string why = "";
@@ -188,7 +185,7 @@ internal sealed class PlayerBot : IInputDevice
             act = act with { Move = lastMove };
         if (act.Move != lastMove)
             movedSince = frame;
-        if (Watch is { } w && (frame % 6 == 0 || WatchFrom <= frame && frame <= WatchTo))
+        if (Watch is { } w)
             w.WriteLine($"{frame} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
                 + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}")));
         lastMove = act.Move;
