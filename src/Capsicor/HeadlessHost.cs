@@ -27,8 +27,10 @@ internal static class HeadlessHost
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("headless", setup.Scene, clock.Elapsed.TotalSeconds);
+            if (setup.MustStop(world))
+                break;
         }
-        stats.WriteFinal(stdout, world);
-        return 0;
+        stats.WriteFinal(stdout, world, setup);
+        return setup.Finish(world);
     }
 }

@@ -16,6 +16,7 @@ internal sealed record LaunchOptions
     public string? ProfileFolder { get; init; }
     public int? Wave { get; init; }
     public bool Uncapped { get; init; }
+    public bool Strict { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -32,6 +33,7 @@ internal sealed record LaunchOptions
           --wave N            open the play scene at the start of wave N, as if the waves before it were played
           --uncapped          no frame pacing in the window (for measuring)
           --profile DIR       keep the settings and saves in DIR (a headless run without it saves nothing)
+          --strict            end the run with exit code 1 after the first logged error
           --help              show this text
           --version           show the game's version
         """;
@@ -56,7 +58,7 @@ internal sealed record LaunchOptions
             {
                 if (inlineValue is not null)
                     return inlineValue.Length > 0 ? inlineValue : throw new UsageException($"{arg} needs a value");
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
                     throw new UsageException($"{arg} needs a value");
                 return args[++i];
             }
@@ -70,7 +72,7 @@ internal sealed record LaunchOptions
                 case "--scene": o = o with { Scene = Value() }; break;
                 case "--phone": NoValue(); o = o with { Phone = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
-                case "--frames": o = o with { Frames = Number(arg, Value(), min: 1) }; break;
+                case "--frames": o = o with { Frames = Number(arg, Value(), min: 1, max: Engine.InputScript.MaxFrames, range: $"from 1 to {Engine.InputScript.MaxFrames} (a day of play)") }; break;
                 case "--seed": o = o with { Seed = (int)Number(arg, Value(), min: int.MinValue, max: int.MaxValue) }; break;
                 case "--input": o = o with { InputFile = Value() }; break;
                 case "--trace": o = o with { TraceFile = Value() }; break;
@@ -78,6 +80,7 @@ internal sealed record LaunchOptions
                 case "--profile": o = o with { ProfileFolder = Value() }; break;
                 case "--wave": o = o with { Wave = (int)Number(arg, Value(), min: 1, max: int.MaxValue) }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;
+                case "--strict": NoValue(); o = o with { Strict = true }; break;
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--version": NoValue(); o = o with { Version = true }; break;
                 default:
@@ -89,10 +92,10 @@ internal sealed record LaunchOptions
         return o;
     }
 
-    private static long Number(string option, string text, long min, long max = long.MaxValue)
+    private static long Number(string option, string text, long min, long max = long.MaxValue, string? range = null)
     {
         if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-            throw new UsageException(min == 1 ? $"{option} takes a whole number of at least 1, not \"{text}\"" : $"{option} takes a whole number, not \"{text}\"");
+            throw new UsageException($"{option} takes a whole number{(range is not null ? " " + range : min == 1 ? " of at least 1" : "")}, not \"{text}\"");
         return n;
     }
 }

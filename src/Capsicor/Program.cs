@@ -23,7 +23,7 @@ internal static class Program
                 stdout.WriteLine(Capsicor.Game.GameVersion.Title);
                 return 0;
             }
-            using var setup = RunSetup.Create(options);
+            using var setup = RunSetup.Create(options, stderr);
             return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);
         }
         catch (UsageException ex)

@@ -38,7 +38,7 @@ internal sealed class RunStats
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
-    public void WriteFinal(TextWriter stdout, World world)
+    public void WriteFinal(TextWriter stdout, World world, RunSetup setup)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -61,9 +61,14 @@ internal sealed class RunStats
             json.WriteNumber("p99", Ms(shown.Quantile(0.99)));
             json.WriteNumber("max", Ms(shown.MaxSeconds));
             json.WriteEndObject();
+            json.WriteNumber("seed", setup.Seed);
+            json.WriteNumber("errors", world.ErrorCount);
+            if (setup.StopReason(world) is { } stopped)
+                json.WriteString("stopped", stopped);
             json.WriteEndObject();
         }
         stdout.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        stdout.Flush();
     }
 
     private static double Ms(double seconds) => Math.Round(seconds * 1000.0, 3);

@@ -7,35 +7,72 @@ namespace Capsicor;
 /// <summary>Writes one JSON object per frame, so a run can be checked from outside.</summary>
 internal sealed class TraceWriter : IDisposable
 {
+    private readonly OutputFile file;
     private readonly Stream stream;
     private readonly Utf8JsonWriter json;
     private readonly Dictionary<string, int> tags = new(StringComparer.Ordinal);
+    private readonly int seed;
 
-    public TraceWriter(string path)
+    /// <exception cref="UsageException">when the file cannot be made.</exception>
+    public TraceWriter(string path, int seed)
     {
-        try
-        {
-            stream = new BufferedStream(File.Create(path), 1 << 16);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"cannot write the trace file \"{path}\": {ex.Message}");
-        }
+        file = OutputFile.Open(path, "the trace file");
+        stream = new BufferedStream(file.Stream, 1 << 16);
         json = new Utf8JsonWriter(stream);
+        this.seed = seed;
     }
+
+    /// <summary>Why the trace could not be written, once it could not; nothing more is written then.</summary>
+    public string? Fault { get; private set; }
 
     public void Write(World world)
     {
-        json.Reset(stream);
-        json.WriteStartObject();
-        WriteState(json, world, tags);
-        json.WriteStartArray("log");
-        foreach (var line in world.FrameLog)
-            json.WriteStringValue(line);
-        json.WriteEndArray();
-        json.WriteEndObject();
-        json.Flush();
-        stream.WriteByte((byte)'\n');
+        if (Fault is not null)
+            return;
+        try
+        {
+            json.Reset(stream);
+            json.WriteStartObject();
+            WriteState(json, world, tags);
+            if (world.FrameCount == 1)
+                json.WriteNumber("seed", seed);
+            json.WriteStartArray("log");
+            foreach (var line in world.FrameLog)
+                json.WriteStringValue(line);
+            json.WriteEndArray();
+            json.WriteEndObject();
+            json.Flush();
+            stream.WriteByte((byte)'\n');
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            Fail(ex);
+        }
+    }
+
+    /// <summary>Writes what is left and puts the file in place; false, with <see cref="Fault"/>
+    /// set, if that failed or an earlier write did.</summary>
+    public bool Commit()
+    {
+        if (Fault is not null)
+            return false;
+        try
+        {
+            stream.Flush();
+            file.Commit();
+            return true;
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            Fail(ex);
+            return false;
+        }
+    }
+
+    private void Fail(Exception ex)
+    {
+        Fault = $"cannot write the trace file \"{file.Path}\": {ex.Message}";
+        file.Dispose();
     }
 
     /// <summary>The keys a trace line and the final line of a headless run share.</summary>
@@ -59,7 +96,14 @@ internal sealed class TraceWriter : IDisposable
 
     public void Dispose()
     {
-        json.Dispose();
-        stream.Dispose();
+        try
+        {
+            json.Dispose();
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex) || ex is ObjectDisposedException)
+        {
+            // The file is being thrown away.
+        }
+        file.Dispose();
     }
 }

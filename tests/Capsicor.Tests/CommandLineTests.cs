@@ -21,9 +21,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--bogus", "unknown option --bogus")]
     [InlineData("stray", "unexpected argument \"stray\"")]
     [InlineData("--frames", "--frames needs a value")]
-    [InlineData("--frames abc", "--frames takes a whole number of at least 1, not \"abc\"")]
-    [InlineData("--frames 0", "at least 1")]
-    [InlineData("--frames=-5", "at least 1")]
+    [InlineData("--frames abc", "--frames takes a whole number from 1 to 5184000 (a day of play), not \"abc\"")]
+    [InlineData("--frames 0", "from 1 to")]
+    [InlineData("--frames=-5", "from 1 to")]
+    [InlineData("--frames 5184001", "from 1 to")]
     [InlineData("--seed 1.5", "--seed takes a whole number")]
     [InlineData("--seed 99999999999", "--seed takes a whole number")]
     [InlineData("--headless --headless", "--headless is given twice")]
@@ -36,13 +37,29 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--wave five", "--wave takes a whole number of at least 1")]
     [InlineData("--scene StartMenu --wave 3 --headless", "--wave opens the play scene \"Gameplay\", not \"StartMenu\"")]
     [InlineData("--uncapped=1", "--uncapped takes no value")]
+    [InlineData("--screenshot| ", "--screenshot needs a value")] // once an argument exception
+    [InlineData("--trace|", "--trace needs a value")]
+    [InlineData("--screenshot {dir}", "cannot write the screenshot \"{dir}\": it is a folder")] // once found after the run
+    [InlineData("--headless --trace {dir}", "cannot write the trace file \"{dir}\": it is a folder")]
+    [InlineData("--headless --input {dir}", "cannot read the input file \"{dir}\": it is a folder")]
+    [InlineData("--headless --input {dir}/in.txt --trace {dir}/in.txt", "--input and --trace name the same file")]
+    [InlineData("--screenshot {dir}/a.png --trace {dir}/../{name}/a.png", "--trace and --screenshot name the same file")]
+    [InlineData("--screenshot {dir}/link.png --input {dir}/in.txt", "--input and --screenshot name the same file")]
     public void Faulty_command_lines_end_with_one_line_and_code_2(string args, string expected)
     {
-        var (code, _, err) = Run(args.Split(' '));
+        var name = Path.GetFileName(dir);
+        File.WriteAllText(Path.Combine(dir, "in.txt"), "0 Jump\n");
+        File.CreateSymbolicLink(Path.Combine(dir, "link.png"), Path.Combine(dir, "in.txt"));
+        string Fill(string s) => s.Replace("{dir}", dir, StringComparison.Ordinal).Replace("{name}", name, StringComparison.Ordinal);
+        // "|" splits where an argument holds a space or is empty.
+        var (code, _, err) = Run(Fill(args).Split(args.Contains('|', StringComparison.Ordinal) ? '|' : ' ').Select(a => a.Trim()).ToArray());
+        expected = Fill(expected);
         Assert.Equal(2, code);
         Assert.Contains(expected, err, StringComparison.Ordinal);
         Assert.Single(err.TrimEnd().Split('\n'));
         Assert.StartsWith("capsicor: ", err, StringComparison.Ordinal);
+        Assert.Equal("0 Jump\n", File.ReadAllText(Path.Combine(dir, "in.txt")));
+        Assert.Equal(["in.txt", "link.png"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
     }
 
     [Theory]
@@ -123,11 +140,112 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_trace_that_cannot_be_written_ends_the_run_with_one_line_code_1_and_the_final_line()
+    {
+        if (!File.Exists("/dev/full"))
+            return;
+        var (code, output, err) = Run("--headless", "--frames", "600", "--trace", "/dev/full");
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(err.Trim().Split('\n'), l => l.StartsWith("capsicor:", StringComparison.Ordinal));
+        Assert.StartsWith("capsicor: cannot write the trace file \"/dev/full\": ", line, StringComparison.Ordinal);
+        using var last = JsonDocument.Parse(output.Trim());
+        Assert.Equal("trace", last.RootElement.GetProperty("stopped").GetString());
+    }
+
+    [Fact]
+    public void An_existing_trace_is_replaced_only_by_a_run_that_ends()
+    {
+        var trace = Path.Combine(dir, "trace.jsonl");
+        var bad = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(trace, "precious\n");
+        File.WriteAllText(bad, "0 Jmp\n");
+
+        Assert.Equal(2, Run("--headless", "--input", bad, "--trace", trace).Code);
+        Assert.Equal("precious\n", File.ReadAllText(trace));
+
+        Assert.Equal(0, Run("--headless", "--frames", "3", "--trace", trace).Code);
+        Assert.Equal(3, File.ReadAllLines(trace).Length);
+        Assert.Equal(["bad.txt", "trace.jsonl"], Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_run_without_a_seed_records_the_one_it_drew_and_replays_with_it()
+    {
+        var input = Path.Combine(dir, "input.txt");
+        File.WriteAllText(input, "0-200 Horizontal=1\n30 key:Enter\n60 key:Enter\n");
+        string Trace(string name, params string[] more)
+        {
+            var path = Path.Combine(dir, name);
+            var (code, output, _) = Run(["--headless", "--frames", "240", "--input", input, "--trace", path, .. more]);
+            Assert.Equal(0, code);
+            using var final = JsonDocument.Parse(output.Trim());
+            using var first = JsonDocument.Parse(File.ReadLines(path).First());
+            Assert.Equal(final.RootElement.GetProperty("seed").GetInt32(), first.RootElement.GetProperty("seed").GetInt32());
+            return path;
+        }
+
+        var drawn = Trace("drawn.jsonl");
+        using (var first = JsonDocument.Parse(File.ReadLines(drawn).First()))
+        {
+            var seed = first.RootElement.GetProperty("seed").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(File.ReadAllLines(drawn), File.ReadAllLines(Trace("replay.jsonl", "--seed", seed)));
+            // A record names its seed on its first line, and the reader takes it.
+            File.WriteAllText(input, $"# seed {seed}\n" + File.ReadAllText(input));
+            Assert.Equal(File.ReadAllLines(drawn), File.ReadAllLines(Trace("recorded.jsonl")));
+        }
+        Assert.DoesNotContain("\"seed\"", File.ReadLines(drawn).Skip(1).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Logged_errors_are_counted_and_with_strict_end_the_run_with_code_1()
+    {
+        foreach (var strict in new[] { false, true })
+        {
+            var options = LaunchOptions.Parse(strict ? ["--headless", "--strict"] : ["--headless"]);
+            var stderr = new StringWriter();
+            using var setup = RunSetup.Create(options, stderr);
+            var world = setup.CreateWorld(new Capsicor.Engine.SilentAudioBackend());
+            world.LogWriter = TextWriter.Null;
+            world.Frame(1.0 / 60.0);
+            Assert.False(setup.MustStop(world));
+            Capsicor.Engine.Debug.LogError("a behaviour threw");
+
+            Assert.Equal(1, world.ErrorCount);
+            Assert.Equal(strict, setup.MustStop(world));
+            Assert.Equal(strict ? 1 : 0, setup.Finish(world));
+            Assert.Equal(strict ? "capsicor: 1 error was logged, and --strict was given" : "", stderr.ToString().Trim());
+        }
+    }
+
+    [Theory]
+    [InlineData(System.Runtime.InteropServices.PosixSignal.SIGTERM, "SIGTERM", 143)]
+    [InlineData(System.Runtime.InteropServices.PosixSignal.SIGINT, "SIGINT", 130)]
+    public void A_signal_ends_the_run_at_the_end_of_the_frame_with_the_trace_and_the_final_line(System.Runtime.InteropServices.PosixSignal signal, string name, int expectedCode)
+    {
+        var trace = Path.Combine(dir, "trace.jsonl");
+        var options = LaunchOptions.Parse(["--headless", "--frames", "600", "--trace", trace]);
+        var stdout = new StringWriter();
+        int code;
+        using (var setup = RunSetup.Create(options, new StringWriter()))
+        {
+            setup.Interrupt.Raise(signal);
+            code = HeadlessHost.Run(setup, stdout);
+        }
+
+        Assert.Equal(expectedCode, code);
+        Assert.Single(File.ReadAllLines(trace));
+        using var last = JsonDocument.Parse(stdout.ToString().Trim());
+        Assert.Equal(name, last.RootElement.GetProperty("stopped").GetString());
+        Assert.Equal(1, last.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot", "--version" })
+        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot", "--version", "--strict" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 

@@ -133,6 +133,10 @@ public sealed class World
 
     public int PendingCallCount => Scheduler.PendingCallCount;
 
+    /// <summary>Errors logged since the world began: the game goes on after one, but a test
+    /// or a strict run wants to know.</summary>
+    public int ErrorCount { get; private set; }
+
     /// <summary>The debug-log lines written since the frame began.</summary>
     public IReadOnlyList<string> FrameLog => frameLog;
 
@@ -756,6 +760,8 @@ public sealed class World
             LogLevel.Error => "error: " + message,
             _ => message,
         };
+        if (level == LogLevel.Error)
+            ErrorCount++;
         frameLog.Add(line);
         LogWriter.WriteLine(line);
     }

@@ -13,46 +13,131 @@ namespace Capsicor.Engine;
 /// </summary>
 public sealed class InputScript : IInputDevice
 {
+    /// <summary>A day of play at 60 frames a second: no script names a frame past it.</summary>
+    public const long MaxFrames = 60L * 60 * 60 * 24;
+
+    /// <summary>Larger files are refused rather than read into memory.</summary>
+    public const int MaxChars = 16 << 20;
+
+    public const int MaxLineChars = 4096;
+
     private enum Kind : byte { Axis, Button, Key, Touch, Command }
 
-    private readonly record struct Entry(long From, long To, Kind Kind, string Name, Key Key, float Value, int Finger, Vector2 Position);
+    private readonly record struct Entry(int Order, long From, long To, Kind Kind, string Name, Key Key, float Value, int Finger, Vector2 Position);
 
-    private readonly List<Entry> entries;
+    private static readonly Dictionary<string, Key> KeysByName = BuildKeyNames();
 
-    private InputScript(List<Entry> entries) => this.entries = entries;
+    // Entries sorted by their first frame; the ones holding on the frame last polled, in file
+    // order, so that of two entries on one axis the later line wins, as it always has.
+    private readonly Entry[] byStart;
+    private readonly List<Entry> active = new(16);
+    private readonly List<string> commandsNow = new(4);
+    private int nextStart;
+    private long lastPolled = -1;
 
-    public int Count => entries.Count;
+    private InputScript(List<Entry> entries, int? seed)
+    {
+        byStart = [.. entries.OrderBy(e => e.From).ThenBy(e => e.Order)];
+        LastFrame = entries.Count == 0 ? -1 : entries.Max(e => e.To);
+        Seed = seed;
+    }
+
+    public int Count => byStart.Length;
 
     /// <summary>The last frame any entry touches.</summary>
-    public long LastFrame => entries.Count == 0 ? -1 : entries.Max(e => e.To);
+    public long LastFrame { get; }
+
+    /// <summary>The seed a recorded script names on its first line (<c># seed N</c>), if any.</summary>
+    public int? Seed { get; }
+
+    /// <summary>The first line of a recorded script, which names the run's seed.</summary>
+    public static string SeedLine(int seed) => string.Create(CultureInfo.InvariantCulture, $"# seed {seed}");
 
     /// <param name="commands">the names a <c>dev:</c> entry may take; none when null.</param>
-    public static InputScript Parse(string text, InputBindings bindings, string source = "input", IReadOnlyCollection<string>? commands = null)
+    public static InputScript Parse(string text, InputBindings bindings, string source = "input", IReadOnlyCollection<string>? commands = null) =>
+        Read(new StringReader(text), bindings, source, commands);
+
+    /// <summary>Reads a script, refusing one longer than <see cref="MaxChars"/> or with a line
+    /// longer than <see cref="MaxLineChars"/> before it has read much more than that.</summary>
+    /// <exception cref="FormatException">naming the source and line of the first fault.</exception>
+    /// <inheritdoc cref="Parse"/>
+    public static InputScript Read(TextReader reader, InputBindings bindings, string source = "input", IReadOnlyCollection<string>? commands = null)
     {
+        ArgumentNullException.ThrowIfNull(reader);
+        ArgumentNullException.ThrowIfNull(bindings);
         var list = new List<Entry>();
-        var lines = text.Split('\n');
-        for (var n = 0; n < lines.Length; n++)
+        var buffer = new System.Text.StringBuilder(128);
+        int? seed = null;
+        long total = 0;
+        for (var n = 1; ReadLine(reader, buffer, ref total); n++)
         {
-            var line = lines[n];
+            if (buffer.Length > MaxLineChars)
+                throw new FormatException($"{source}:{n}: the line is longer than {MaxLineChars} characters");
+            if (total > MaxChars)
+                throw new FormatException($"{source}: the file is larger than {MaxChars >> 20} MB");
+            var line = buffer.ToString();
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
+            {
+                if (n == 1)
+                    seed = SeedOf(line[(hash + 1)..]);
                 line = line[..hash];
+            }
             line = line.Trim();
             if (line.Length == 0)
                 continue;
             try
             {
-                list.Add(ParseLine(line, bindings, commands));
+                list.Add(ParseLine(list.Count, line, bindings, commands));
             }
             catch (FormatException ex)
             {
-                throw new FormatException($"{source}:{n + 1}: {ex.Message}", ex);
+                throw new FormatException($"{source}:{n}: {ex.Message}", ex);
             }
         }
-        return new InputScript(list);
+        return new InputScript(list, seed);
     }
 
-    private static Entry ParseLine(string line, InputBindings bindings, IReadOnlyCollection<string>? commands)
+    /// <summary>The next line into <paramref name="line"/>, stopping one character past the
+    /// longest line allowed; false at the end of the text.</summary>
+    private static bool ReadLine(TextReader reader, System.Text.StringBuilder line, ref long total)
+    {
+        line.Clear();
+        var any = false;
+        while (true)
+        {
+            var c = reader.Read();
+            if (c < 0)
+                return any;
+            any = true;
+            total++;
+            if (c == '\n')
+                return true;
+            if (c == '\r')
+                continue;
+            line.Append((char)c);
+            if (line.Length > MaxLineChars)
+                return true;
+        }
+    }
+
+    private static int? SeedOf(string comment)
+    {
+        var words = comment.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length == 2 && words[0] == "seed"
+            && int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? seed : null;
+    }
+
+    private static Dictionary<string, Key> BuildKeyNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        foreach (var key in Enum.GetValues<Key>())
+            if (key is not (Key.None or Key.Count))
+                names[key.ToString()] = key;
+        return names;
+    }
+
+    private static Entry ParseLine(int order, string line, InputBindings bindings, IReadOnlyCollection<string>? commands)
     {
         var space = line.IndexOfAny([' ', '\t']);
         if (space < 0)
@@ -88,10 +173,11 @@ public sealed class InputScript : IInputDevice
         if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase))
         {
             var keyName = name[4..];
-            if (!Enum.TryParse<Key>(keyName, ignoreCase: true, out var key) || key is Key.None or Key.Count || int.TryParse(keyName, out _))
-                throw new FormatException($"unknown key \"{keyName}\"");
+            // One key an entry, by its name: not a number, not a list.
+            if (!KeysByName.TryGetValue(keyName, out var key))
+                throw new FormatException($"unknown key \"{keyName}\" (one key an entry, as in key:Enter)");
             NoValue(value, name);
-            return new Entry(from, to, Kind.Key, name, key, 0, 0, default);
+            return new Entry(order, from, to, Kind.Key, "", key, 0, 0, default);
         }
         if (name.StartsWith("dev:", StringComparison.OrdinalIgnoreCase))
         {
@@ -101,7 +187,7 @@ public sealed class InputScript : IInputDevice
                     ? $"unknown command \"{name}\" (commands: {string.Join(", ", commands.Select(c => "dev:" + c))})"
                     : $"unknown command \"{name}\"");
             NoValue(value, name);
-            return new Entry(from, to, Kind.Command, command, Key.None, 0, 0, default);
+            return new Entry(order, from, to, Kind.Command, string.Intern(command), Key.None, 0, 0, default);
         }
         if (name.StartsWith("touch", StringComparison.OrdinalIgnoreCase) && name.Contains(':', StringComparison.Ordinal))
         {
@@ -114,7 +200,7 @@ public sealed class InputScript : IInputDevice
             if (xy.Length != 2 || !TryFloat(xy[0], out var x) || !TryFloat(xy[1], out var y))
                 throw new FormatException($"expected touch:X,Y in canvas pixels, got \"{name}\"");
             NoValue(value, name);
-            return new Entry(from, to, Kind.Touch, name, Key.None, 0, finger, new Vector2(x, y));
+            return new Entry(order, from, to, Kind.Touch, "", Key.None, 0, finger, new Vector2(x, y));
         }
         if (bindings.HasAxis(name))
         {
@@ -122,12 +208,13 @@ public sealed class InputScript : IInputDevice
                 throw new FormatException($"axis \"{name}\" needs a value, as in {name}=1");
             if (!TryFloat(value, out var v) || v < -1 || v > 1)
                 throw new FormatException($"axis \"{name}\" takes a value from -1 to 1, not \"{value}\"");
-            return new Entry(from, to, Kind.Axis, name, Key.None, v, 0, default);
+            // One string per name, however many lines name it.
+            return new Entry(order, from, to, Kind.Axis, string.Intern(name), Key.None, v, 0, default);
         }
         if (bindings.HasButton(name))
         {
             NoValue(value, name);
-            return new Entry(from, to, Kind.Button, name, Key.None, 0, 0, default);
+            return new Entry(order, from, to, Kind.Button, string.Intern(name), Key.None, 0, 0, default);
         }
         throw new FormatException($"unknown input name \"{name}\"");
     }
@@ -148,6 +235,8 @@ public sealed class InputScript : IInputDevice
             throw new FormatException($"expected a frame or a range of frames, got \"{text}\"");
         if (to < from)
             throw new FormatException($"range {text} ends before it starts");
+        if (to >= MaxFrames)
+            throw new FormatException($"frame {to} is past a day of play (the last frame a script can name is {MaxFrames - 1})");
         return (from, to);
     }
 
@@ -156,10 +245,30 @@ public sealed class InputScript : IInputDevice
 
     public void Poll(InputState state, long frame)
     {
-        foreach (var e in entries)
+        if (frame < lastPolled)
         {
-            if (frame < e.From || frame > e.To)
+            nextStart = 0;
+            active.Clear();
+        }
+        lastPolled = frame;
+        var kept = 0;
+        for (var i = 0; i < active.Count; i++)
+            if (active[i].To >= frame)
+                active[kept++] = active[i];
+        active.RemoveRange(kept, active.Count - kept);
+        for (; nextStart < byStart.Length && byStart[nextStart].From <= frame; nextStart++)
+        {
+            var e = byStart[nextStart];
+            if (e.To < frame)
                 continue;
+            var at = active.Count;
+            while (at > 0 && active[at - 1].Order > e.Order)
+                at--;
+            active.Insert(at, e);
+        }
+        commandsNow.Clear();
+        foreach (var e in active)
+        {
             switch (e.Kind)
             {
                 case Kind.Axis:
@@ -174,17 +283,18 @@ public sealed class InputScript : IInputDevice
                 case Kind.Touch:
                     state.Touches.Add((e.Finger, e.Position));
                     break;
+                case Kind.Command:
+                    commandsNow.Add(e.Name);
+                    break;
             }
         }
     }
 
     /// <summary>The <c>dev:</c> commands due on <paramref name="frame"/>, in script order.</summary>
-    public IEnumerable<string> CommandsOn(long frame)
+    public IReadOnlyList<string> CommandsOn(long frame)
     {
-        foreach (var e in entries)
-        {
-            if (e.Kind == Kind.Command && frame >= e.From && frame <= e.To)
-                yield return e.Name;
-        }
+        if (frame != lastPolled)
+            return [.. byStart.Where(e => e.Kind == Kind.Command && frame >= e.From && frame <= e.To).OrderBy(e => e.Order).Select(e => e.Name)];
+        return commandsNow;
     }
 }

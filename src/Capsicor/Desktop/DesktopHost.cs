@@ -72,6 +72,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             Console.Error.WriteLine(CannotOpen(why));
             Console.Error.Flush();
+            // No way back into the caller: leave the user's files as they were from here.
+            setup.Dispose();
             Environment.Exit(1);
         });
         Raylib.InitWindow(StartWidth, StartHeight, Capsicor.Game.GameVersion.Title);
@@ -96,8 +98,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
     }
 
-    private static string CannotOpen(string why) =>
-        $"capsicor: cannot open a window ({why}); use --headless, or run under xvfb-run";
+    /// <summary>The one line for a window that would not open. A display without OpenGL is not a
+    /// missing display: xvfb-run would not help there, a graphics driver would.</summary>
+    internal static string CannotOpen(string why) =>
+        System.Text.RegularExpressions.Regex.IsMatch(why, @"\b(GLX|WGL|EGL|NSGL|OpenGL|GL version|pixel format)\b")
+            ? $"capsicor: cannot open a window: the display offers no OpenGL 3.3 ({why}); update the graphics driver, or use --headless"
+            : $"capsicor: cannot open a window ({why}); use --headless, or run under xvfb-run";
 
     /// <summary>Why there is no display to open a window on, or null if there seems to be one.
     /// Only Linux can lack one; raylib's build there speaks X11.</summary>
@@ -163,13 +169,16 @@ internal sealed unsafe class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
             work = clock.Elapsed.TotalSeconds - start;
+            if (setup.MustStop(world))
+                break;
             if (!setup.Options.Uncapped)
                 Pace(start);
             Raylib.PollInputEvents();
         }
         var saved = SaveScreenshot();
-        stats.WriteFinal(Console.Out, world);
-        return saved ? 0 : 1;
+        stats.WriteFinal(Console.Out, world, setup);
+        // Before the audio device closes, which can hang when the sound server is gone.
+        return setup.Finish(world, saved ? 0 : 1);
     }
 
     /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>
@@ -254,8 +263,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// <summary>Saves the last picture, without the bars, as PNG if the command line asked for it.</summary>
     private bool SaveScreenshot()
     {
-        if (setup.Options.ScreenshotFile is not { } path)
+        if (setup.Screenshot is not { } file)
             return true;
+        var path = file.Path;
         var image = Raylib.LoadImageFromTexture(picture.Texture);
         byte[] png;
         try
@@ -279,10 +289,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         try
         {
-            File.WriteAllBytes(path, png);
+            file.Stream.Write(png);
+            file.Commit();
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
         {
             Console.Error.WriteLine($"capsicor: cannot save the screenshot \"{path}\": {ex.Message}");
             return false;

@@ -96,6 +96,11 @@ public sealed class InputTests
     [InlineData("0 Horizontal", "axis \"Horizontal\" needs a value")]
     [InlineData("0 \"Drop Pepper=1", "unclosed quote")]
     [InlineData("0 touch:12", "expected touch:X,Y")]
+    [InlineData("0 key:F12,Grave", "unknown key \"F12,Grave\" (one key an entry")] // once read as one key past the last
+    [InlineData("0 key:A,B", "unknown key \"A,B\"")] // once pressed C
+    [InlineData("0 key:3", "unknown key \"3\"")]
+    [InlineData("9223372036854775807 Jump", "past a day of play")] // once overflowed into a run of 0 frames
+    [InlineData("0-5184000 Jump", "past a day of play")]
     public void A_malformed_script_line_is_named_in_the_error(string badLine, string expected)
     {
         var script = $"# warm-up\n0-4 Jump\n{badLine}\n5 Jump\n";
@@ -104,5 +109,59 @@ public sealed class InputTests
 
         Assert.StartsWith("run.input:3: ", ex.Message, StringComparison.Ordinal);
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Of_two_entries_on_one_axis_the_later_line_wins_wherever_each_starts()
+    {
+        var t = Scripted("""
+            5-9 Horizontal=-1
+            0-20 Horizontal=1
+            3-6 Horizontal=0.5
+            15 Jump
+            """);
+        var raw = new List<float>();
+        var jumps = new List<int>();
+        for (var frame = 0; frame <= 21; frame++)
+        {
+            t.Frame();
+            raw.Add(Input.GetAxisRaw("Horizontal"));
+            if (Input.GetButtonDown("Jump"))
+                jumps.Add(frame);
+        }
+
+        float[] expected = [1, 1, 1, 0.5f, 0.5f, 0.5f, 0.5f, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 0];
+        Assert.Equal(expected, raw);
+        Assert.Equal([15], jumps);
+    }
+
+    [Fact]
+    public void A_script_too_long_or_with_a_line_too_long_is_refused_before_it_is_all_read()
+    {
+        var longLine = Assert.Throws<FormatException>(() => InputScript.Read(new EndlessReader("0 Jump #"), Bindings(), "zero"));
+        Assert.Equal($"zero:1: the line is longer than {InputScript.MaxLineChars} characters", longLine.Message);
+
+        var reader = new EndlessReader("# nothing but comments\n");
+        var large = Assert.Throws<FormatException>(() => InputScript.Read(reader, Bindings(), "big"));
+        Assert.Equal($"big: the file is larger than {InputScript.MaxChars >> 20} MB", large.Message);
+        Assert.True(reader.Taken < InputScript.MaxChars + 2 * InputScript.MaxLineChars);
+    }
+
+    [Theory]
+    [InlineData("# seed -42\n0 Jump", -42)]
+    [InlineData("#seed 7", 7)]
+    [InlineData("0 Jump\n# seed 7", null)] // only the first line names it
+    [InlineData("# seeded by hand", null)]
+    public void A_recorded_script_names_its_seed_on_its_first_line(string script, int? seed)
+    {
+        Assert.Equal(seed, InputScript.Parse(script, Bindings()).Seed);
+    }
+
+    /// <summary>Text that never ends, such as /dev/zero, counting what was read from it.</summary>
+    private sealed class EndlessReader(string pattern) : TextReader
+    {
+        public long Taken;
+
+        public override int Read() => pattern[(int)(Taken++ % pattern.Length)];
     }
 }

@@ -346,9 +346,17 @@ public sealed class EggAndEffectTests
         rig.Controls.isBuff = buffed;
         rig.Animator.SetBool("isAttacking", attacking);
 
-        rig.T.RunFor(2.0);
+        var thrown = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var before = StateOf(arms);
+            rig.T.Frame();
+            if (StateOf(arms) == PlayerEffectAnimation.Punch && before != PlayerEffectAnimation.Punch)
+                thrown++;
+        }
 
-        Assert.Equal(punches, rig.T.Log.ToString().Split('\n').Count(l => l.Trim() == "Punch"));
+        Assert.Equal(punches, thrown);
+        Assert.DoesNotContain("Punch", rig.T.Log.ToString(), StringComparison.Ordinal); // a punch is no news for the log
         Assert.Equal(punches, alien.Entered.Count(e => e == "AnchorArms/Untagged"));
 
         // Once the input is let go the punch under way ends and the area stays off.

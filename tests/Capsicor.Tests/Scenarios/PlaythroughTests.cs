@@ -49,7 +49,7 @@ public sealed class PlaythroughTests : IDisposable
         var alive = new HashSet<BasicEnemyControls>();
         var dead = new List<BasicEnemyControls>();
         var tracePath = Path.Combine(dir, "trace.jsonl");
-        using (var trace = new TraceWriter(tracePath))
+        using (var trace = new TraceWriter(tracePath, seed))
         {
             while (game.WaveCount < LastWave && world.FrameCount < FrameLimit)
             {
@@ -69,6 +69,7 @@ public sealed class PlaythroughTests : IDisposable
                     Assert.Equal(Values[a.AlienType - 1], a.enemyValue);
                 }
             }
+            Assert.True(trace.Commit());
         }
         Assert.True(game.WaveCount == LastWave, $"wave {game.WaveCount} after {world.FrameCount} frames, score {game.score}");
         Assert.All(Enumerable.Range(1, 4), k => Assert.True(killsByKind[k] > 0, $"no alien of kind {k} was killed"));

@@ -48,6 +48,5 @@ public sealed class PlayerArmBehavior : Behaviour
     public void OnPunch()
     {
         PunchAnim?.Play("PlayerPunch");
-        Debug.Log("Punch");
     }
 }
