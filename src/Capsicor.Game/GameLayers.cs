@@ -14,6 +14,13 @@ public static class GameLayers
     /// <summary>Clouds and other scenery that only meets its own triggers.</summary>
     public static readonly int Scenery = LayerMask.Define("Scenery");
 
+    /// <summary>The ground aliens' bodies.</summary>
+    public static readonly int Aliens = LayerMask.Define("Aliens");
+
+    /// <summary>Barriers at the wrap lines that only aliens meet: aliens never wrap, and one
+    /// pushed past a line would stand where Capsicor has to go to wrap.</summary>
+    public static readonly int AlienBarrier = LayerMask.Define("AlienBarrier");
+
     /// <summary>Sets who meets whom in a world's physics.</summary>
     public static void Apply(Engine.World world)
     {
@@ -24,6 +31,8 @@ public static class GameLayers
                 world.Physics.IgnoreLayerCollision(Debris, other);
             if (other != Scenery)
                 world.Physics.IgnoreLayerCollision(Scenery, other);
+            if (other != Aliens)
+                world.Physics.IgnoreLayerCollision(AlienBarrier, other);
         }
     }
 }

@@ -97,6 +97,7 @@ public static class AlienTemplates
         return new Template(k.Name, root =>
         {
             root.tag = "Enemy";
+            root.layer = GameLayers.Aliens;
             var sprite = root.AddComponent<SpriteRenderer>();
             sprite.sprite = look.States[0].Frames[0];
             sprite.sortingOrder = AlienOrder;

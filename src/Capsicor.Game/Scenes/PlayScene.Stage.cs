@@ -120,6 +120,15 @@ public static partial class PlayScene
 
         Wall("WallLeft", -Stage.WallX);
         Wall("WallRight", Stage.WallX);
+        AlienBarrier("AlienBarrierLeft", -Stage.AlienBarrierX);
+        AlienBarrier("AlienBarrierRight", Stage.AlienBarrierX);
+    }
+
+    private static void AlienBarrier(string name, float x)
+    {
+        var barrier = new GameObject(name) { layer = GameLayers.AlienBarrier };
+        barrier.transform.position = new Vector3(x, 3f, 0f);
+        barrier.AddComponent<BoxCollider2D>().size = new Vector2(Stage.AlienBarrierWidth, 16f);
     }
 
     private static void Wall(string name, float x)

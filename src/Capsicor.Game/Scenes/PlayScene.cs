@@ -28,8 +28,13 @@ public static partial class PlayScene
         public static readonly Vector3 CameraMax = new(13.25f, 2.2f, -10f);
         public const float CameraStartY = 0.9f;
 
-        // Side walls stop shots and aliens a little beyond the wrap lines.
+        // Side walls stop shots a little beyond the wrap lines.
         public const float WallX = 23.6f;
+
+        // Barriers that only aliens meet stand with their inner faces on the wrap lines (L - 9,
+        // R + 9), so every alien stays where Capsicor can see it and jump over it to wrap.
+        public static readonly float AlienBarrierX = CameraMax.X + 9f + AlienBarrierWidth / 2f;
+        public const float AlienBarrierWidth = 1f;
 
         // Thin drop-through floors: centre x, top y. A jump rises about 2.9 units, so each
         // floor is within reach of the one below.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 using Capsicor.Game.Scenes;
@@ -120,5 +121,45 @@ public sealed class FairPlayTests
             down = alien.touchingGround && alien.transform.position.Y < 0f;
         }
         Assert.True(down, $"the beefy is still at {alien.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void Aliens_driven_to_a_side_stay_inside_its_wrap_line_and_capsicor_still_wraps_there(int side)
+    {
+        const float WrapLine = 13.25f + 9f;
+        var stage = new Stage();
+        var player = stage.Player;
+        var aliens = new List<BasicEnemyControls>();
+        for (var k = 0; k < 4; k++)
+        {
+            var alien = stage.Drop(k + 1, new Vector3(side * (17f + 1.5f * k), GroundY + 1.2f, 0f));
+            aliens.Add(alien);
+        }
+        // Knocked hard towards the wall, as a gust or a dash throws them.
+        for (var i = 0; i < 90; i++)
+        {
+            foreach (var alien in aliens)
+                alien.GetComponent<Rigidbody2D>()!.velocity = new Vector2(side * 12f, alien.GetComponent<Rigidbody2D>()!.velocity.Y);
+            stage.Frames(1);
+        }
+        Assert.All(aliens, a => Assert.True(MathF.Abs(a.transform.position.X) + stage.HalfWidth(a) <= WrapLine + 0.05f,
+            $"an alien of kind {a.AlienType} stands at x {a.transform.position.X}, past the wrap line"));
+
+        // Capsicor runs at them, jumping now and then as a player would, and comes out on the other side.
+        var from = stage.World.FrameCount;
+        var move = side < 0 ? "-1" : "1";
+        var jumps = string.Join("\n", Enumerable.Range(0, 20).Select(j => $"{from + 20 + 45 * j} Jump"));
+        stage.World.Input.AddDevice(InputScript.Parse($"{from}-{from + 900} Horizontal={move}\n{jumps}", GameInput.CreateBindings()));
+        player.transform.position = new Vector3(side * 14f, GroundY + 0.7f, 0f);
+        var wrapped = false;
+        for (var i = 0; i < 900 && !wrapped; i++)
+        {
+            stage.Frames(1);
+            wrapped = player.transform.position.X * side < -WrapLine + 1f;
+        }
+        Assert.True(wrapped, $"Capsicor never wrapped; he is at x {player.transform.position.X}");
+        Assert.DoesNotContain("error:", stage.Log.ToString(), StringComparison.Ordinal);
     }
 }
