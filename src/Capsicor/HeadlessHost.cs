@@ -13,7 +13,9 @@ internal static class HeadlessHost
     {
         var world = setup.CreateWorld(new SilentAudioBackend());
         Debug.Log("audio: headless run, the game is silent");
+        StartupTiming.Mark("world");
         setup.StartScene(world);
+        StartupTiming.Mark("scene");
         var frames = setup.Options.Frames ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
         var dev = new DevCommands.Scripted(setup.Script);
         Action<World> draw = dev.Run;

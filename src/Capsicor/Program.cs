@@ -4,7 +4,11 @@ namespace Capsicor;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        StartupTiming.Mark("runtime");
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole run; a fault in the command line or its files is one line on
     /// standard error and exit code 2, never a stack trace.</summary>

@@ -1,26 +1,43 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Capsicor;
 
 /// <summary>
 /// With CAPSICOR_STARTUP_TIMING=1 in the environment, a host says once on standard error how
-/// long after the process started its first frame was done, and how much of that the frame
-/// itself took (for the desktop host: rasterising the scene's sprites, loading the font and
-/// drawing). It stays out of the game's log and trace, which a timing would make unrepeatable.
+/// long after the process started each step of its start-up ended (the window, the sound
+/// device, the world, the scene, the first frame) and how long the first frame itself took.
+/// It stays out of the game's log and trace, which a timing would make unrepeatable.
 /// </summary>
 internal static class StartupTiming
 {
     public const string Variable = "CAPSICOR_STARTUP_TIMING";
 
     private static readonly bool Wanted = Environment.GetEnvironmentVariable(Variable) == "1";
+    private static readonly List<(string Step, double At)> Steps = [];
+
+    /// <summary>Notes that <paramref name="step"/> has just ended.</summary>
+    public static void Mark(string step)
+    {
+        if (Wanted)
+            Steps.Add((step, RunStats.SinceProcessStart()));
+    }
 
     public static void FirstFrameDone(string host, string scene, double frameSeconds)
     {
         if (!Wanted)
             return;
-        var sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"startup: {host}, scene {scene}: first frame done {sinceStart:0.000} s after the process started; the frame took {frameSeconds:0.000} s"));
+        var sinceStart = RunStats.SinceProcessStart();
+        var line = new StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"startup: {host}, scene {scene}: first frame done {sinceStart:0.000} s after the process started; the frame took {frameSeconds:0.000} s");
+        var last = 0.0;
+        foreach (var (step, at) in Steps)
+        {
+            line.Append(CultureInfo.InvariantCulture, $"; {step} {at - last:0.000}");
+            last = at;
+        }
+        line.Append(CultureInfo.InvariantCulture, $"; first frame {sinceStart - last:0.000}");
+        Console.Error.WriteLine(line.ToString());
     }
 }

@@ -1,22 +1,61 @@
 namespace Capsicor.Engine;
 
-/// <summary>A sound: mono samples from -1 to 1 at a sample rate.</summary>
+/// <summary>A sound: mono samples from -1 to 1 at a sample rate. A clip made from a render
+/// step knows its length at once and makes its samples only when a backend asks for them, so a
+/// silent run never pays for them and a window can make them on a worker meanwhile.</summary>
 public sealed class AudioClip
 {
+    private readonly Lazy<float[]> samples;
+    private readonly int sampleCount;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
+        ArgumentNullException.ThrowIfNull(samples);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         this.name = name;
-        Samples = samples ?? throw new ArgumentNullException(nameof(samples));
+        this.samples = new Lazy<float[]>(samples);
+        sampleCount = samples.Length;
+        SampleRate = sampleRate;
+    }
+
+    /// <param name="render">makes exactly <paramref name="sampleCount"/> samples; it runs once, on
+    /// whichever thread first needs them.</param>
+    public AudioClip(string name, int sampleCount, Func<float[]> render, int sampleRate = 44100)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        this.name = name;
+        this.sampleCount = sampleCount;
+        samples = new Lazy<float[]>(() =>
+        {
+            var made = render();
+            if (made.Length != sampleCount)
+                throw new InvalidOperationException($"Clip '{name}' was to have {sampleCount} samples but was made with {made.Length}.");
+            return made;
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
         SampleRate = sampleRate;
     }
 
     public string name { get; }
-    public float[] Samples { get; }
+
+    /// <summary>The samples, made now if they are not yet.</summary>
+    public float[] Samples => samples.Value;
+
     public int SampleRate { get; }
 
+    /// <summary>Whether <see cref="Samples"/> answers without making them.</summary>
+    public bool IsReady => samples.IsValueCreated;
+
+    /// <summary>Starts making the samples on a worker, if they are not made yet.</summary>
+    public void Prepare()
+    {
+        if (!samples.IsValueCreated)
+            ThreadPool.QueueUserWorkItem(static s => _ = s.Value, samples, preferLocal: false);
+    }
+
     /// <summary>Length in seconds.</summary>
-    public float length => Samples.Length / (float)SampleRate;
+    public float length => sampleCount / (float)SampleRate;
 
     /// <summary>The backend's handle for the loaded sound, made on first play.</summary>
     internal object? Loaded;

@@ -41,15 +41,25 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         this.setup = setup;
         var audio = RaylibAudio.Open();
+        StartupTiming.Mark("sound device");
         world = setup.CreateWorld(audio ?? (IAudioBackend)new SilentAudioBackend());
         if (audio is null)
+        {
             Debug.Log("audio: no sound device was found, the game is silent");
+        }
+        else
+        {
+            // Made on workers while the window fills; a song not yet made starts when it is.
+            Capsicor.Game.Content.GameSounds.PrepareAll();
+            Capsicor.Game.Content.GameMusic.PrepareAll();
+        }
         scene = new SceneDrawer();
         input = new DesktopInput(setup.Options.Phone);
         world.Input.AddDevice(input);
         drawPicture = DrawPicture;
         dev = new DevCommands.Scripted(setup.Script);
         FitPicture();
+        StartupTiming.Mark("world");
     }
 
     public static int Run(RunSetup setup)
@@ -77,6 +87,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Environment.Exit(1);
         });
         Raylib.InitWindow(StartWidth, StartHeight, Capsicor.Game.GameVersion.Title);
+        StartupTiming.Mark("window");
         var reason = RaylibLog.EndHold();
         if (!Raylib.IsWindowReady())
         {
@@ -128,6 +139,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private int Play()
     {
         setup.StartScene(world);
+        StartupTiming.Mark("scene");
         var limit = setup.Options.Frames;
         var stats = new RunStats();
         var work = 0.0;

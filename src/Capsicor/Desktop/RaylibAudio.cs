@@ -10,6 +10,7 @@ namespace Capsicor.Desktop;
 /// plays an alias of it, so several sources can play one clip at once. A looping voice
 /// (music, the stream and charge loops) is fed to an audio stream instead, a buffer at a time
 /// with the samples wrapping round, so the loop has no gap where a restarted sound would.
+/// A looping clip whose samples are still being made (a song) starts once they are ready.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend
 {
@@ -80,7 +81,7 @@ internal sealed class RaylibAudio : IAudioBackend
         if (closed || voice < 0)
             return;
         var v = VoiceAt(voice);
-        if (loop && clip.Samples.Length > 0)
+        if (loop && clip.length > 0f)
         {
             PlayLooping(v, clip, volume);
             return;
@@ -119,13 +120,24 @@ internal sealed class RaylibAudio : IAudioBackend
         v.Playing = true;
         if (!v.HasStream)
             return;
+        v.Pcm = null;
+        v.Cursor = 0;
+        Raylib.StopAudioStream(v.Stream);
+        Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
+        // Waiting here for a song would hold up the frame; Update starts it when it is made.
+        if (!clip.IsReady && !pcmByClip.ContainsKey(clip))
+            clip.Prepare();
+        else
+            StartStream(v);
+    }
+
+    private void StartStream(Voice v)
+    {
+        var clip = v.Clip!;
         if (!pcmByClip.TryGetValue(clip, out var pcm))
             pcmByClip[clip] = pcm = ToPcm16(clip.Samples);
         v.Pcm = pcm;
-        v.Cursor = 0;
-        Raylib.StopAudioStream(v.Stream);
         Feed(v);
-        Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
         Raylib.PlayAudioStream(v.Stream);
     }
 
@@ -175,8 +187,15 @@ internal sealed class RaylibAudio : IAudioBackend
         {
             if (voices[i] is not { Playing: true } v)
                 continue;
-            if (v.HasStream)
+            if (v.HasStream && v.Pcm is null)
+            {
+                if (v.Clip!.IsReady)
+                    StartStream(v);
+            }
+            else if (v.HasStream)
+            {
                 Feed(v);
+            }
             else if (v.HasAlias && !Raylib.IsSoundPlaying(v.Alias))
                 v.Playing = false;
         }

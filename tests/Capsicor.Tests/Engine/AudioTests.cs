@@ -32,6 +32,28 @@ public sealed class AudioTests
     }
 
     [Fact]
+    public void A_deferred_clip_plays_for_its_length_silently_without_being_made()
+    {
+        var made = 0;
+        var source = new GameObject("Speaker").AddComponent<AudioSource>();
+        source.clip = new AudioClip("Song", 22050, () => { made++; return new float[22050]; }, 44100);
+        Assert.Equal(0.5f, source.clip.length);
+
+        source.Play();
+        t.Frames(29);
+        Assert.True(source.isPlaying);
+        t.Frame();
+        Assert.False(source.isPlaying);
+        Assert.Equal(0, made);
+
+        // Asked for, it is made once; a render of the wrong length is a fault, not a short song.
+        Assert.Equal(22050, source.clip.Samples.Length);
+        _ = source.clip.Samples;
+        Assert.Equal(1, made);
+        Assert.Throws<InvalidOperationException>(() => new AudioClip("Short", 10, () => new float[9]).Samples);
+    }
+
+    [Fact]
     public void A_looping_clip_plays_until_stopped_even_while_the_game_is_paused()
     {
         var source = NewSource(loop: true);

@@ -2,7 +2,8 @@ using Capsicor.Engine;
 
 namespace Capsicor.Game.Content;
 
-/// <summary>The game's music by name, each song rendered once on first use and kept.</summary>
+/// <summary>The game's music by name. A song's clip knows its length at once; its samples are
+/// rendered once, when a sound device first needs them, and kept.</summary>
 public static class GameMusic
 {
     public const string GameplaySong = nameof(GameplaySong);
@@ -15,7 +16,7 @@ public static class GameMusic
     };
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips =
-        Songs.ToDictionary(s => s.Key, s => new Lazy<AudioClip>(() => Sequencer.Render(s.Value)));
+        Songs.ToDictionary(s => s.Key, s => new Lazy<AudioClip>(() => Sequencer.Deferred(s.Value)));
 
     public static IReadOnlyList<string> Names { get; } = [.. Songs.Keys];
 
@@ -25,5 +26,12 @@ public static class GameMusic
             : throw new KeyNotFoundException($"There is no song named '{name}'. Songs: {string.Join(", ", Songs.Keys)}.");
 
     /// <summary>Renders both songs now (side by side).</summary>
-    public static void LoadAll() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
+    public static void LoadAll() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value.Samples);
+
+    /// <summary>Starts rendering every song on workers, so it is ready by the time it plays.</summary>
+    public static void PrepareAll()
+    {
+        foreach (var clip in Clips.Values)
+            clip.Value.Prepare();
+    }
 }

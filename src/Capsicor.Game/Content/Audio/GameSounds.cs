@@ -2,8 +2,9 @@ using Capsicor.Engine;
 
 namespace Capsicor.Game.Content;
 
-/// <summary>Every sound effect of the game by name. A clip is rendered the first time it is asked
-/// for and kept; <see cref="LoadAll"/> renders them all up front. Names ending in "Loop" loop.</summary>
+/// <summary>Every sound effect of the game by name. A clip knows its length at once; its samples
+/// are rendered the first time a sound device needs them and kept (<see cref="PrepareAll"/> starts
+/// them all on workers, <see cref="LoadAll"/> renders them now). Names ending in "Loop" loop.</summary>
 public static class GameSounds
 {
     public const string Jump = nameof(Jump);
@@ -132,7 +133,7 @@ public static class GameSounds
     };
 
     private static readonly Dictionary<string, Lazy<AudioClip>> Clips =
-        Recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(() => Synth.Render(r.Key, r.Value)));
+        Recipes.ToDictionary(r => r.Key, r => new Lazy<AudioClip>(() => Synth.Deferred(r.Key, r.Value)));
 
     public static IReadOnlyList<string> Names { get; } = [.. Recipes.Keys];
 
@@ -143,5 +144,12 @@ public static class GameSounds
             : throw new KeyNotFoundException($"There is no sound named '{name}'. Sounds: {string.Join(", ", Recipes.Keys)}.");
 
     /// <summary>Renders every clip now (in parallel), so none is made in the middle of play.</summary>
-    public static void LoadAll() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value);
+    public static void LoadAll() => Parallel.ForEach(Clips.Values, clip => _ = clip.Value.Samples);
+
+    /// <summary>Starts rendering every clip on workers, so none is made in the middle of play.</summary>
+    public static void PrepareAll()
+    {
+        foreach (var clip in Clips.Values)
+            clip.Value.Prepare();
+    }
 }

@@ -17,6 +17,9 @@ public static class Sequencer
 
     public static AudioClip Render(Song song) => new(song.Name, RenderSamples(song), Synth.SampleRate);
 
+    /// <summary>The song's clip, its length known now and its samples rendered when first needed.</summary>
+    public static AudioClip Deferred(Song song) => new(song.Name, CountBars(song) * song.BarSamples, () => RenderSamples(song), Synth.SampleRate);
+
     public static float[] RenderSamples(Song song)
     {
         var patterns = song.Patterns.ToDictionary(p => p.Key, p => Pattern.Parse(p.Key, p.Value));

@@ -23,6 +23,13 @@ public static class Synth
     /// <summary>Renders a sound effect, levelled to sit with the others.</summary>
     public static AudioClip Render(string name, SoundRecipe recipe) => new(name, RenderSamples(recipe), SampleRate);
 
+    /// <summary>The effect's clip, its length known now and its samples rendered when first needed.</summary>
+    public static AudioClip Deferred(string name, SoundRecipe recipe)
+    {
+        Check(recipe);
+        return new(name, recipe.SampleCount, () => RenderSamples(recipe), SampleRate);
+    }
+
     public static float[] RenderSamples(SoundRecipe recipe)
     {
         Check(recipe);
