@@ -1,4 +1,5 @@
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 
@@ -72,15 +73,9 @@ internal static class DevCommands
             return;
         var next = player.pepperIndexA;
         do
-            next = next % 9 + 1;
+            next = next % Peppers.Count + 1;
         while (next == player.pepperIndexB);
-        switch (next)
-        {
-            case 2: player.ChargeTime = 0f; break;
-            case 5: player.DashCount = 7; break;
-            case 7: player.HealthTimer = 5; break;
-            case 8: player.BuffTimer = player.MaxBuffTime; break;
-        }
+        player.PrimePepper(next);
         player.pepperIndexA = 0;
         player.PepperCollision(next);
         Debug.Log($"dev: put pepper {next} in slot A");

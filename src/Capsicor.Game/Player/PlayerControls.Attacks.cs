@@ -14,21 +14,14 @@ namespace Capsicor.Game.Player;
 [AnimatorUses(States = ["CapsicorBuffIdle", "CapsicorIdle2", "CapsicorWingAttack"], Bools = ["isAttacking", "isIdle", "isBuff"])]
 public sealed partial class PlayerControls
 {
-    // Pepper numbers of the attacks (speed, heal and buff are named with the slots).
-    private const int FirePepper = 1;
-    private const int ShockPepper = 2;
-    private const int WaterPepper = 3;
-    private const int IcePepper = 4;
-    private const int WindPepper = 6;
-    private const int EarthPepper = 9;
-
-    // A stream reserve refills while it is below this; the last step takes it a little past.
-    private const float StreamReserveTop = 4f;
+    // A stream reserve refills while it is below its full value; the last step takes it a little past.
+    private static readonly float FireReserveTop = Peppers.Of(Peppers.Fire).Full;
+    private static readonly float WaterReserveTop = Peppers.Of(Peppers.Water).Full;
     // Added per frame update on top of the fixed step length, so refilling beats draining.
     private const float StreamRefillBonus = 0.03f;
 
-    // The shock charge stops growing here; each whole second of charge is one stronger shot.
-    private const float FullCharge = 3f;
+    // The shock charge stops growing at its full value; each whole second of charge is one stronger shot.
+    private static readonly float FullCharge = Peppers.Of(Peppers.Shock).Full;
 
     private const int IceShardCount = 3;
     private const float IceShardGap = 0.3f;
@@ -73,23 +66,23 @@ public sealed partial class PlayerControls
             return;
         switch (pepperIndexA)
         {
-            case FirePepper:
-                StreamStep(ref FireCoolDown, water: false);
+            case Peppers.Fire:
+                StreamStep(ref FireCoolDown, FireReserveTop, water: false);
                 break;
-            case ShockPepper:
+            case Peppers.Shock:
                 ShockStep();
                 break;
-            case WaterPepper:
-                StreamStep(ref WaterCoolDown, water: true);
+            case Peppers.Water:
+                StreamStep(ref WaterCoolDown, WaterReserveTop, water: true);
                 break;
-            case IcePepper:
+            case Peppers.Ice:
                 if (AttackPressed)
                 {
                     canShoot = false;
                     StartCoroutine(IceBurst());
                 }
                 break;
-            case SpeedPepper:
+            case Peppers.Speed:
                 if (AttackPressed && !Dashing)
                 {
                     canShoot = false;
@@ -99,14 +92,14 @@ public sealed partial class PlayerControls
                 if (DashCount <= 0)
                     ConsumableOverA();
                 break;
-            case WindPepper:
+            case Peppers.Wind:
                 if (AttackPressed)
                 {
                     canShoot = false;
                     WindAttack();
                 }
                 break;
-            case HealPepper:
+            case Peppers.Heal:
                 if (AttackPressed && !Healing)
                 {
                     Healing = true;
@@ -118,10 +111,10 @@ public sealed partial class PlayerControls
                     ConsumableOverA();
                 }
                 break;
-            case BuffPepper:
+            case Peppers.Buff:
                 BuffStep();
                 break;
-            case EarthPepper:
+            case Peppers.Earth:
                 if (AttackPressed)
                 {
                     canShoot = false;
@@ -133,7 +126,7 @@ public sealed partial class PlayerControls
 
     // The latch makes a stream start only on a fresh press: one that ran dry stays off until the
     // input is released and pressed again. A half-pressed input neither starts nor stops it.
-    private void StreamStep(ref float reserve, bool water)
+    private void StreamStep(ref float reserve, float top, bool water)
     {
         if (AttackPressed && reserve > 0f && !isAxisInUse)
         {
@@ -156,7 +149,7 @@ public sealed partial class PlayerControls
         if (on)
             return;
         // No refill while the input reads exactly 1, so a dry stream held down stays dry.
-        if (reserve < StreamReserveTop && FireControls != 1f)
+        if (reserve < top && FireControls != 1f)
             reserve += StreamRefillBonus + Time.fixedDeltaTime;
     }
 
@@ -246,14 +239,14 @@ public sealed partial class PlayerControls
     /// refills in the attack step.</summary>
     private void RefillStreamReserves()
     {
-        if (pepperIndexA != FirePepper)
+        if (pepperIndexA != Peppers.Fire)
         {
-            if (!fireLoopPlaying && FireCoolDown < StreamReserveTop)
+            if (!fireLoopPlaying && FireCoolDown < FireReserveTop)
                 FireCoolDown += StreamRefillBonus + Time.fixedDeltaTime;
-            if (pepperIndexA == WaterPepper)
+            if (pepperIndexA == Peppers.Water)
                 return;
         }
-        if (!waterLoopPlaying && WaterCoolDown < StreamReserveTop)
+        if (!waterLoopPlaying && WaterCoolDown < WaterReserveTop)
             WaterCoolDown += StreamRefillBonus + Time.fixedDeltaTime;
     }
 
@@ -394,16 +387,16 @@ public sealed partial class PlayerControls
     {
         switch (pepperIndexA)
         {
-            case ShockPepper:
+            case Peppers.Shock:
                 ChargeTime = 0f;
                 yield return Wait.Seconds(ShockCoolDown);
                 animator?.SetBool("isAttacking", false);
                 break;
-            case SpeedPepper:
+            case Peppers.Speed:
                 yield return Wait.Seconds(DashCoolDown);
                 DashDirection = 0;
                 break;
-            case WindPepper:
+            case Peppers.Wind:
                 yield return Wait.Seconds(WindPose);
                 animator?.SetBool("isAttacking", false);
                 yield return Wait.Seconds(WindCoolDown);

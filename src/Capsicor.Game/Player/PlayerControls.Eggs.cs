@@ -23,44 +23,34 @@ public sealed partial class PlayerControls
             playerSounds?.Stop();
         }
 
-        Template? egg = null;
-        switch (pepperIndexA)
+        if (Peppers.Find(pepperIndexA) is { LaysEgg: true })
         {
-            case 1:
-                SoundCall(eggDrop, playerSounds);
-                if (IsBeaming(StreamAnimFire))
-                    StreamAnimFire!.GoToIdle();
-                egg = eggFire;
-                break;
-            case 2:
-                SoundCall(eggDrop, playerSounds);
-                egg = eggShock;
-                break;
-            case 3:
-                SoundCall(eggDrop, playerSounds);
-                if (IsBeaming(StreamAnimWater))
-                    StreamAnimWater!.GoToIdle();
-                egg = eggWater;
-                break;
-            case 4:
-                SoundCall(eggDrop, playerSounds);
-                egg = eggIce;
-                break;
-            case 6:
-                SoundCall(eggDrop, playerSounds);
-                egg = eggWind;
-                break;
+            SoundCall(eggDrop, playerSounds);
+            if (pepperIndexA == Peppers.Fire && IsBeaming(StreamAnimFire))
+                StreamAnimFire!.GoToIdle();
+            if (pepperIndexA == Peppers.Water && IsBeaming(StreamAnimWater))
+                StreamAnimWater!.GoToIdle();
+            if (EggOf(pepperIndexA) is { } egg)
+                Instantiate(egg, transform.position, 0f);
         }
-        if (egg is not null)
-            Instantiate(egg, transform.position, 0f);
 
         // The consumables (speed, heal, buff, earth) stay put.
-        if (pepperIndexA is not (5 or 7 or 8 or 9))
+        if (Peppers.Find(pepperIndexA) is not { Consumable: true })
         {
             pepperIndexA = pepperIndexB;
             pepperIndexB = 0;
         }
     }
+
+    private Template? EggOf(int pepper) => pepper switch
+    {
+        Peppers.Fire => eggFire,
+        Peppers.Shock => eggShock,
+        Peppers.Water => eggWater,
+        Peppers.Ice => eggIce,
+        Peppers.Wind => eggWind,
+        _ => null,
+    };
 
     // A jet still starting would run on into its loop and burn with nothing to end it when a
     // second pepper of its kind moves up, so it is finished like a looping one.

@@ -9,10 +9,30 @@ namespace Capsicor.Game.Player;
 /// </summary>
 public sealed partial class PlayerControls
 {
-    // Pepper numbers the slot rules single out.
-    private const int SpeedPepper = 5;
-    private const int HealPepper = 7;
-    private const int BuffPepper = 8;
+    // What a fresh speed or heal pepper brings.
+    private static readonly int FreshDashes = (int)Peppers.Of(Peppers.Speed).Full;
+    private static readonly int FreshHealTicks = (int)Peppers.Of(Peppers.Heal).Full;
+
+    /// <summary>Gives a pepper about to be picked up its fresh stock: a new charge, seven dashes,
+    /// five heal ticks, a whole buff. The pickup calls it before <see cref="PepperCollision"/>.</summary>
+    public void PrimePepper(int pepperNumber)
+    {
+        switch (pepperNumber)
+        {
+            case Peppers.Shock:
+                ChargeTime = 0f;
+                break;
+            case Peppers.Speed:
+                DashCount = FreshDashes;
+                break;
+            case Peppers.Heal:
+                HealthTimer = FreshHealTicks;
+                break;
+            case Peppers.Buff:
+                BuffTimer = MaxBuffTime;
+                break;
+        }
+    }
 
     /// <summary>Puts a picked-up pepper into slot A if it is empty, else into slot B if that is
     /// empty; with both full nothing happens.</summary>
@@ -46,7 +66,7 @@ public sealed partial class PlayerControls
             isAxisInUse = false;
             ChargeTime = 0f;
         }
-        if (pepperIndexA != BuffPepper)
+        if (pepperIndexA != Peppers.Buff)
             (pepperIndexA, pepperIndexB) = (pepperIndexB, pepperIndexA);
     }
 
@@ -56,17 +76,17 @@ public sealed partial class PlayerControls
     {
         switch (pepperIndexB)
         {
-            case BuffPepper when BuffTimer <= 0:
+            case Peppers.Buff when BuffTimer <= 0:
                 if (BuffCollider is not null)
                     BuffCollider.enabled = false;
                 isBuff = false;
                 ConsumableOverB();
                 break;
-            case HealPepper when HealthTimer <= 0:
+            case Peppers.Heal when HealthTimer <= 0:
                 Healing = false;
                 ConsumableOverB();
                 break;
-            case SpeedPepper when DashCount <= 0:
+            case Peppers.Speed when DashCount <= 0:
                 ConsumableOverB();
                 break;
         }

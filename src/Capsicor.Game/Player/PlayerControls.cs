@@ -45,7 +45,7 @@ public sealed partial class PlayerControls : Behaviour
     public int DashCount;
     public int HealthTimer;
     public int BuffTimer;
-    public int MaxBuffTime = 20;
+    public int MaxBuffTime = (int)Peppers.Of(Peppers.Buff).Full;
 #pragma warning disable CS0414 // read by the heal attack, which starts the healing
     // True from the start of a heal pepper's healing until the pepper is retired.
     private bool Healing;

@@ -3,5 +3,5 @@ namespace Capsicor.Game.Player;
 /// <summary>The fire stream, pepper 1.</summary>
 public sealed class StreamAttackAnimationFire : StreamAttackAnimation
 {
-    protected override int PepperNumber => 1;
+    protected override int PepperNumber => Peppers.Fire;
 }

@@ -159,7 +159,7 @@ public static partial class MenuScene
         // The controls where the play scene puts them on a phone, coloured as in the legend.
         var joystick = phoneAt + new Vector2(-230f, -60f);
         Picture(picture, "Joystick", MenuArt.Joystick, joystick, new Vector2(150f, 150f));
-        Dot(picture, "Attack", phoneAt + new Vector2(270f, -90f), 96f, ElementColours.Of(1));
+        Dot(picture, "Attack", phoneAt + new Vector2(270f, -90f), 96f, ElementColours.Fire);
         Dot(picture, "Jump", phoneAt + new Vector2(150f, -120f), 76f, PepperGreen);
         Dot(picture, "Pause", phoneAt + new Vector2(310f, 125f), 54f, Color.FromBytes(220, 212, 240));
         Picture(picture, "Slots", GameArt.SlotFrameB, phoneAt + new Vector2(-250f, 120f), new Vector2(150f, 60f));
@@ -169,7 +169,7 @@ public static partial class MenuScene
         {
             (PepperGreen, "Joystick (left side): run; pull down to drop through a floor"),
             (PepperGreen, "Green button: jump"),
-            (ElementColours.Of(1), "Red button: attack (hold)"),
+            (ElementColours.Fire, "Red button: attack (hold)"),
             (Color.FromBytes(180, 198, 238), "Tap the small slot: switch peppers"),
             (Color.FromBytes(255, 244, 222), "Tap the egg: lay an egg bomb"),
             (Color.FromBytes(220, 212, 240), "Top right: pause"),
@@ -192,19 +192,14 @@ public static partial class MenuScene
     private static void PepperPage(Transform picture, SwitchShownInput shown)
     {
         Heading(picture, "Peppers");
-        var powers = new[]
+        foreach (var kind in Peppers.All)
         {
-            "Fire: a burning stream", "Shock: charge, then zap", "Water: a gushing stream",
-            "Ice: a freezing burst", "Speed: a quick dash", "Wind: a mighty gust",
-            "Heal: health back", "Buff: big and punchy", "Earth: a ground quake",
-        };
-        for (var n = 1; n <= GameArt.PepperKinds; n++)
-        {
+            var n = kind.Number;
             var col = (n - 1) % 3;
             var row = (n - 1) / 3;
             var at = new Vector2(-500f + col * 500f, 150f - row * 130f);
-            Picture(picture, "Pepper", GameArt.PepperSlotImages[n], at - new Vector2(170f, 0f), new Vector2(96f, 96f));
-            var text = Label(picture, "Power", powers[n - 1], 32, at + new Vector2(70f, 0f), new Vector2(380f, 90f), TextAnchor.MiddleLeft);
+            Picture(picture, "Pepper", kind.SlotPicture, at - new Vector2(170f, 0f), new Vector2(96f, 96f));
+            var text = Label(picture, "Power", $"{kind.Name}: {kind.Power}", 32, at + new Vector2(70f, 0f), new Vector2(380f, 90f), TextAnchor.MiddleLeft);
             text.color = UiParts.TextColor;
         }
         var eggs = Label(picture, "Eggs", "Fire, shock, water, ice and wind peppers can be laid as egg bombs.", 32, new Vector2(0f, -225f), new Vector2(1400f, 60f));

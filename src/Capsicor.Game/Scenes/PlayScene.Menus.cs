@@ -76,20 +76,6 @@ public static partial class PlayScene
         ("Pause", "Escape, P", "Start"),
     ];
 
-    // One line per pepper number, 1 to 9.
-    private static readonly string[] HelpPeppers =
-    [
-        "Fire: hold for a flame stream",
-        "Shock: hold to charge, let go to shoot",
-        "Water: hold for a water stream",
-        "Ice: tap to freeze aliens near you",
-        "Speed: tap to dash",
-        "Wind: tap for a gust",
-        "Heal: +10 health a second, five times",
-        "Buff: hold to punch",
-        "Earth: tap to shake the ground",
-    ];
-
     private const string HelpNote =
         "Walk into a pepper to pick it: slot A is the one you use. Fire, shock, water, ice and wind can be laid as egg bombs. "
         + "A wave ends when no alien is left; run off either end of the stage to come back at the other.";
@@ -171,13 +157,13 @@ public static partial class PlayScene
         heading.alignment = TextAnchor.MiddleLeft;
         heading.color = Menus.Accent;
         heading.fontStyle = FontStyle.Bold;
-        var pictures = GameArt.PepperSlotImages;
-        for (var i = 0; i < HelpPeppers.Length; i++)
+        foreach (var kind in Peppers.All)
         {
+            var i = kind.Number - 1;
             var rowY = y - 62f - i * Menus.PepperRowStep;
-            var icon = Panel(card, "PepperIcon" + (i + 1), Half, new Vector2(Menus.PeppersX + 26f, rowY), Menus.PepperIconSize, Color.White, pictures[i + 1]);
+            var icon = Panel(card, "PepperIcon" + kind.Number, Half, new Vector2(Menus.PeppersX + 26f, rowY), Menus.PepperIconSize, Color.White, kind.SlotPicture);
             icon.preserveAspect = true;
-            var line = Label(card, "PepperLine" + (i + 1), HelpPeppers[i], 32, Half, new Vector2(Menus.PeppersX + 72f + 270f, rowY), new Vector2(540f, 52f));
+            var line = Label(card, "PepperLine" + kind.Number, $"{kind.Name}: {kind.Tip}", 32, Half, new Vector2(Menus.PeppersX + 72f + 270f, rowY), new Vector2(540f, 52f));
             line.alignment = TextAnchor.MiddleLeft;
         }
 

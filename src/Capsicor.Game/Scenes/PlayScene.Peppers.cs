@@ -15,14 +15,11 @@ public static partial class PlayScene
     private const float BushLift = 0.55f;
     private const float PickupRadius = 0.42f;
 
-    private static readonly string[] PepperNames =
-        ["", "FirePepper", "ShockPepper", "WaterPepper", "IcePepper", "SpeedPepper", "WindPepper", "HealPepper", "BuffPepper", "EarthPepper"];
-
     /// <summary>The pickup templates by pepper number (entry 0 unused).</summary>
-    public static readonly Template?[] Pickups = [null, .. Enumerable.Range(1, 9).Select(MakePickup)];
+    public static readonly Template?[] Pickups = [null, .. Peppers.All.Select(MakePickup)];
 
-    /// <summary>A pepper lying in a bush: a trigger area, a bobbing picture as its first child.</summary>
-    private static Template MakePickup(int pepperNumber) => new(PepperNames[pepperNumber], root =>
+    /// <summary>A pepper lying in a bush ("FirePepper"): a trigger area, a bobbing picture as its first child.</summary>
+    private static Template MakePickup(PepperKind kind) => new(kind.Name + "Pepper", root =>
     {
         root.tag = "Pepper";
         var area = root.AddComponent<CircleCollider2D>();
@@ -30,11 +27,11 @@ public static partial class PlayScene
         area.isTrigger = true;
         var picture = new GameObject("Picture", root.transform);
         var sprite = picture.AddComponent<SpriteRenderer>();
-        sprite.sprite = GameArt.PepperPickup(pepperNumber);
+        sprite.sprite = kind.Pickup;
         sprite.sortingOrder = PickupOrder;
         sprite.enabled = false; // the pickup shows itself at its start
         root.AddComponent<Animator>().controller = PickupBob;
-        root.AddComponent<PepperBehavior>().PepperType = pepperNumber;
+        root.AddComponent<PepperBehavior>().PepperType = kind.Number;
     });
 
     /// <summary>A gentle bob and sway, so a pepper in a bush catches the eye.</summary>

@@ -72,7 +72,7 @@ public static partial class PlayScene
         [
             new(["A", "D", KeyOr, new("<", MenuArt.ArrowLeft), new(">", MenuArt.ArrowRight)], "Run left and right", "Run with the joystick on the left"),
             new(["Space", "K", "Z"], "Jump", "Jump with the green button"),
-            new([GameArt.PepperPickup(1), GameArt.PepperPickup(2)], "Walk into a fire or shock pepper on a bush: picking one calls the first wave"),
+            new([GameArt.PepperPickup(Peppers.Fire), GameArt.PepperPickup(Peppers.Shock)], "Walk into a fire or shock pepper on a bush: picking one calls the first wave"),
             new(["J", "X"], "Use the pepper in slot A; hold for a stream of fire", "The red button uses the pepper in slot A; hold it for a stream"),
         ], "Controller: stick to run, bottom button to jump, left button or right trigger to use slot A"),
         new("Two pepper slots", SlotsPicture,
@@ -80,27 +80,27 @@ public static partial class PlayScene
             new([], "You carry two peppers. The big slot, A, is the one you use"),
             new(["L", "C"], "Switch swaps slot A and slot B", "Tap the small slot to swap A and B"),
             new(["E", "V"], "Drop Pepper lays slot A as an egg bomb", "Tap the egg to lay slot A as an egg bomb"),
-            new([GameArt.EggImages[3], GameArt.EggImages[4]], "Fire, shock, water, ice and wind peppers lay eggs"),
+            new([GameArt.EggImages[Peppers.Water], GameArt.EggImages[Peppers.Ice]], "Fire, shock, water, ice and wind peppers lay eggs"),
         ], "Controller: top button or right bumper to swap, right button or left bumper for an egg"),
         new("Floors and healing", FloorPicture,
         [
             new(["S", KeyOr, new("v", MenuArt.ArrowDown)], "Hold down to drop through a thin floor", "Pull the joystick down to drop through a thin floor"),
             new(["Space"], "Jump up through a floor from below", "Jump up through a floor from below"),
-            new([GameArt.PepperPickup(7)], "The heal pepper gives you 10 health a second, five times"),
+            new([GameArt.PepperPickup(Peppers.Heal)], "The heal pepper gives you 10 health a second, five times"),
         ], "Controller: hold the stick or the d-pad down to drop through"),
         new("Every alien has a weak spot", null,
         [
-            new([AlienPicture(1), GameArt.PepperPickup(1)], "Fire burns roly-polys hardest"),
-            new([AlienPicture(2), GameArt.PepperPickup(3)], "Water soaks blobs hardest"),
-            new([AlienPicture(3), GameArt.PepperPickup(4)], "Ice freezes any alien, and hurts beefies most"),
-            new([AlienPicture(4), GameArt.PepperPickup(2)], "Shock hits gunners hardest"),
+            new([AlienPicture(1), GameArt.PepperPickup(Peppers.Fire)], "Fire burns roly-polys hardest"),
+            new([AlienPicture(2), GameArt.PepperPickup(Peppers.Water)], "Water soaks blobs hardest"),
+            new([AlienPicture(3), GameArt.PepperPickup(Peppers.Ice)], "Ice freezes any alien, and hurts beefies most"),
+            new([AlienPicture(4), GameArt.PepperPickup(Peppers.Shock)], "Shock hits gunners hardest"),
         ], null),
         new("The attack saucer!", SaucerPicture,
         [
             new([], "Every fifth wave an attack saucer joins the aliens"),
             new([], "Its red beam burns whoever stands under it: keep moving!"),
             new([], "Climb up to the floors to reach it and hit it"),
-            new([GameArt.PepperPickup(6)], "Wind hits it hardest"),
+            new([GameArt.PepperPickup(Peppers.Wind)], "Wind hits it hardest"),
         ], null),
     ];
 
@@ -264,13 +264,13 @@ public static partial class PlayScene
     private static void SlotsPicture(Transform box)
     {
         TipPicture(box, "SlotAFrame", GameArt.SlotFrameA, new Vector2(-90f, 70f), new Vector2(200f, 200f));
-        TipPicture(box, "SlotAPepper", GameArt.PepperSlotImages[1], new Vector2(-90f, 70f), new Vector2(136f, 136f));
+        TipPicture(box, "SlotAPepper", GameArt.PepperSlotImages[Peppers.Fire], new Vector2(-90f, 70f), new Vector2(136f, 136f));
         TipPicture(box, "SlotBFrame", GameArt.SlotFrameB, new Vector2(110f, 90f), new Vector2(138f, 138f));
-        TipPicture(box, "SlotBPepper", GameArt.PepperSlotImages[3], new Vector2(110f, 90f), new Vector2(92f, 92f));
+        TipPicture(box, "SlotBPepper", GameArt.PepperSlotImages[Peppers.Water], new Vector2(110f, 90f), new Vector2(92f, 92f));
         SlotLetter(box, "A", new Vector2(-90f, -52f));
         SlotLetter(box, "B", new Vector2(110f, -2f));
         TipPicture(box, "EggFrame", GameArt.EggFrame, new Vector2(10f, -130f), new Vector2(124f, 144f));
-        TipPicture(box, "EggIcon", GameArt.EggImages[1], new Vector2(10f, -124f), new Vector2(74f, 90f));
+        TipPicture(box, "EggIcon", GameArt.EggImages[Peppers.Fire], new Vector2(10f, -124f), new Vector2(74f, 90f));
     }
 
     private static void FloorPicture(Transform box)
@@ -352,7 +352,7 @@ public static partial class PlayScene
             {
                 var px = HeroX + ScrollSpeed * (apex - t);
                 var py = GroundTop - HeroFeet - JumpHeight - 30f;
-                Blit(rgba, GameArt.PepperPickup(1), PepperSize, (int)px, (int)py);
+                Blit(rgba, GameArt.PepperPickup(Peppers.Fire), PepperSize, (int)px, (int)py);
             }
             Blit(rgba, HeroFrame(t, jumping, jumpT), HeroSize, HeroX, (int)(GroundTop - HeroFeet - lift));
         }

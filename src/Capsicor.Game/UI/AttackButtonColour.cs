@@ -1,5 +1,4 @@
 using Capsicor.Engine;
-using Capsicor.Game.Content.Art;
 using Capsicor.Game.Player;
 
 namespace Capsicor.Game.UI;
@@ -23,14 +22,14 @@ public sealed class AttackButtonColour : Behaviour
         if (pepper == shown)
             return;
         shown = pepper;
-        var known = pepper is >= 1 and <= 9;
+        var known = Peppers.IsKind(pepper);
         if (face is not null)
-            face.color = known ? ElementColours.Of(pepper) with { a = faceAlpha } : emptyColor;
+            face.color = known ? Peppers.Of(pepper).Colour with { a = faceAlpha } : emptyColor;
         if (pepperIcon is not null)
         {
             pepperIcon.enabled = known;
             if (known)
-                pepperIcon.sprite = GameArt.PepperSlotImages[pepper];
+                pepperIcon.sprite = Peppers.Of(pepper).SlotPicture;
         }
     }
 }

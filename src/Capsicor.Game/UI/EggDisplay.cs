@@ -6,7 +6,7 @@ namespace Capsicor.Game.UI;
 
 /// <summary>
 /// The egg-bomb picture for the pepper in slot A, and whether the on-screen drop button can be
-/// pressed: only the fire, shock, water, ice and wind peppers drop as egg bombs.
+/// pressed: only the peppers that lay eggs (fire, shock, water, ice and wind) can be dropped.
 /// </summary>
 public sealed class EggDisplay : Behaviour
 {
@@ -30,24 +30,13 @@ public sealed class EggDisplay : Behaviour
         if (Player is null)
             return;
         var v = Player.pepperIndexA;
-        bool canDrop;
-        if (v == 5 || v >= 7)
-        {
-            SetSize(specialEggSize);
-            canDrop = false;
-        }
-        else if (v == 0)
-        {
-            canDrop = false;
-        }
-        else
-        {
-            SetSize(defaultEggSize);
-            canDrop = true;
-        }
+        var canDrop = Peppers.Find(v) is { LaysEgg: true };
+        // The empty slot keeps the size the last pepper gave it.
+        if (v != Peppers.Empty)
+            SetSize(canDrop ? defaultEggSize : specialEggSize);
         if (dropBtn is not null && dropBtn.interactable != canDrop)
             dropBtn.interactable = canDrop;
-        if (v >= 0 && v <= 9 && EggDisplayImageRenderer is not null)
+        if (Peppers.Find(v) is not null && EggDisplayImageRenderer is not null)
             EggDisplayImageRenderer.sprite = EggImages[v];
     }
 

@@ -14,16 +14,8 @@ public sealed class InventoryDisplay : Behaviour
 {
     private const string SlotA = "SlotA";
     private const string SlotB = "SlotB";
-    private const int BuffPepper = 8;
-
-    // The bars share one opacity; each colour agrees with its element's art.
-    private const byte BarAlpha = 200;
-    private static readonly Color FireBar = Color.FromBytes(255, 78, 0, BarAlpha);
-    private static readonly Color ShockBar = Color.FromBytes(255, 246, 0, BarAlpha);
-    private static readonly Color WaterBar = Color.FromBytes(0, 114, 255, BarAlpha);
-    private static readonly Color SpeedBar = Color.FromBytes(152, 42, 143, BarAlpha);
-    private static readonly Color HealBar = Color.FromBytes(255, 96, 214, BarAlpha);
-    private static readonly Color BuffBar = Color.FromBytes(255, 0, 20, BarAlpha);
+    // The bars share one opacity over their element's colour.
+    private const float BarAlpha = 200f / 255f;
 
     public Sprite?[] PepperImages = [];
     public Vector2 defaultPepperSize;
@@ -32,13 +24,9 @@ public sealed class InventoryDisplay : Behaviour
     public Image? CountdownImage;
     public Text? ShockChargeText;
     private PlayerControls? Player;
-    private readonly int MaxHealthCounter = 5;
-    // Fixed at start: a later change of the buff's length does not rescale the bar.
-    private int MaxBuffCounter = 20;
-    private readonly int MaxDashCounter = 7;
-    private readonly float MaxFireCapacity = 4f;
-    private readonly float MaxWaterCapacity = 4f;
-    private readonly float MaxShockCapacity = 3f;
+    // The buff's bar is full at the player's buff length, fixed at start: a later change of it
+    // does not rescale the bar. Every other bar is full at its kind's fresh stock.
+    private float MaxBuffCounter = Peppers.Of(Peppers.Buff).Full;
     private float BarLength;
     // The bar's height in the scene: the height of a full reserve.
     private float MaxBarLength;
@@ -88,7 +76,7 @@ public sealed class InventoryDisplay : Behaviour
     private void SetSize(int pepper)
     {
         if (rect is not null)
-            rect.sizeDelta = pepper == BuffPepper ? buffPepperSize : defaultPepperSize;
+            rect.sizeDelta = pepper == Peppers.Buff ? buffPepperSize : defaultPepperSize;
     }
 
     private void PepperAArt() => Refresh(Player!.pepperIndexA, slotA: true);
@@ -98,13 +86,13 @@ public sealed class InventoryDisplay : Behaviour
 
     private void Refresh(int v, bool slotA)
     {
-        if (v < 0 || v > 9)
+        if (Peppers.Find(v) is not { } kind)
             return;
         var p = Player!;
         ShownPepper = v;
         if (PepperDisplayImage is not null)
             PepperDisplayImage.sprite = PepperImages[v];
-        if (v is 0 or 4 or 6 or 9)
+        if (!kind.HasBar)
         {
             if (CountdownImage is not null)
                 CountdownImage.enabled = false;
@@ -115,19 +103,19 @@ public sealed class InventoryDisplay : Behaviour
         if (CountdownImage is not null)
             CountdownImage.enabled = true;
         if (slotA && ShockChargeText is not null)
-            ShockChargeText.enabled = v == 2;
-        var (colour, value, full) = v switch
+            ShockChargeText.enabled = v == Peppers.Shock;
+        var (value, full) = v switch
         {
-            1 => (FireBar, p.FireCoolDown, MaxFireCapacity),
-            2 => (ShockBar, p.ChargeTime, MaxShockCapacity),
-            3 => (WaterBar, p.WaterCoolDown, MaxWaterCapacity),
-            5 => (SpeedBar, p.DashCount, MaxDashCounter),
-            7 => (HealBar, p.HealthTimer, MaxHealthCounter),
-            _ => (BuffBar, (float)p.BuffTimer, (float)MaxBuffCounter),
+            Peppers.Fire => (p.FireCoolDown, kind.Full),
+            Peppers.Shock => (p.ChargeTime, kind.Full),
+            Peppers.Water => (p.WaterCoolDown, kind.Full),
+            Peppers.Speed => (p.DashCount, kind.Full),
+            Peppers.Heal => (p.HealthTimer, kind.Full),
+            _ => ((float)p.BuffTimer, MaxBuffCounter),
         };
         if (CountdownImage is not null)
-            CountdownImage.color = colour;
-        if (slotA && v == 2 && ShockChargeText is not null)
+            CountdownImage.color = kind.Colour.WithAlpha(BarAlpha);
+        if (slotA && v == Peppers.Shock && ShockChargeText is not null)
             ShockChargeText.text = p.ChargeTime > 0f ? LevelText(p.ChargeTime) : "";
         // Not clamped: a reserve a little above full draws a bar a little taller.
         BarLength = MaxBarLength * value / full;

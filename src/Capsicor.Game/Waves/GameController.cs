@@ -88,7 +88,7 @@ public sealed class GameController : Behaviour
             // Not clamped: no health draws no bar, a negative one a negative width.
             rect.sizeDelta = new Vector2(currentHealth.health / HealthPerBarUnit, rect.sizeDelta.Y);
         }
-        if (currentHealth is not null && currentHealth.pepperIndexA is 1 or 2)
+        if (currentHealth is not null && currentHealth.pepperIndexA is Peppers.Fire or Peppers.Shock)
             InitialPickup = true;
         if (EnemiesLeft <= 0 && !GoSpawn && InitialPickup)
         {

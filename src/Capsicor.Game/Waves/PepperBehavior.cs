@@ -10,15 +10,6 @@ namespace Capsicor.Game.Waves;
 /// </summary>
 public sealed class PepperBehavior : Behaviour
 {
-    private const int ShockPepper = 2;
-    private const int SpeedPepper = 5;
-    private const int HealPepper = 7;
-    private const int BuffPepper = 8;
-
-    // A fresh speed pepper gives seven dashes, a fresh heal pepper five heal ticks.
-    private const int FreshDashCount = 7;
-    private const int FreshHealthTimer = 5;
-
     public int PepperType;
     private PlayerControls? Player;
     private GameController? Controller;
@@ -42,21 +33,7 @@ public sealed class PepperBehavior : Behaviour
             return;
         if (PepperType == Player.pepperIndexA || PepperType == Player.pepperIndexB)
             return;
-        switch (PepperType)
-        {
-            case ShockPepper:
-                Player.ChargeTime = 0f;
-                break;
-            case SpeedPepper:
-                Player.DashCount = FreshDashCount;
-                break;
-            case HealPepper:
-                Player.HealthTimer = FreshHealthTimer;
-                break;
-            case BuffPepper:
-                Player.BuffTimer = Player.MaxBuffTime;
-                break;
-        }
+        Player.PrimePepper(PepperType);
         Player.PepperCollision(PepperType);
         GameController.OnWaveIncremented -= DestroyPepper;
         Destroy(gameObject);

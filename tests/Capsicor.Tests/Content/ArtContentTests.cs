@@ -1,4 +1,5 @@
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Content.Art;
 
 namespace Capsicor.Tests.Content;
@@ -120,14 +121,14 @@ public sealed class ArtContentTests
     [Fact]
     public void Each_pepper_is_painted_in_its_element_colour()
     {
-        for (var n = 1; n <= GameArt.PepperKinds; n++)
+        foreach (var kind in Peppers.All)
         {
-            var (r, g, b, _) = ElementColours.Of(n).ToBytes();
-            var (rgba, _, _) = Draw(GameArt.PepperSlotImages[n], 64f);
+            var (r, g, b, _) = kind.Colour.ToBytes();
+            var (rgba, _, _) = Draw(kind.SlotPicture, 64f);
             var found = false;
             for (var i = 0; i < rgba.Length && !found; i += 4)
                 found = rgba[i + 3] == 255 && Math.Abs(rgba[i] - r) <= 2 && Math.Abs(rgba[i + 1] - g) <= 2 && Math.Abs(rgba[i + 2] - b) <= 2;
-            Assert.True(found, $"{GameArt.PepperSlotImages[n]} shows no pixel of its element colour {r},{g},{b}.");
+            Assert.True(found, $"{kind.SlotPicture} shows no pixel of its element colour {r},{g},{b}.");
         }
     }
 
@@ -185,18 +186,20 @@ public sealed class ArtContentTests
     [Fact]
     public void Pepper_pictures_are_indexed_by_pepper_number()
     {
-        Assert.Equal(GameArt.PepperKinds + 1, GameArt.PepperSlotImages.Count);
-        Assert.Equal(GameArt.PepperKinds + 1, GameArt.EggImages.Count);
+        Assert.Equal(Peppers.Count + 1, GameArt.PepperSlotImages.Count);
+        Assert.Equal(Peppers.Count + 1, GameArt.EggImages.Count);
         Assert.Equal("SlotEmpty", GameArt.PepperSlotImages[0].name);
         Assert.Equal("SlotShock", GameArt.PepperSlotImages[2].name);
         Assert.Equal("PepperEarth", GameArt.PepperPickup(9).name);
 
         // Exactly fire, shock, water, ice and wind lay eggs.
         int[] layers = [1, 2, 3, 4, 6];
-        for (var n = 1; n <= GameArt.PepperKinds; n++)
+        for (var n = 0; n <= Peppers.Count; n++)
+            Assert.Equal(n, Peppers.Of(n).Number);
+        for (var n = 1; n <= Peppers.Count; n++)
         {
-            Assert.Equal(layers.Contains(n), GameArt.LaysEgg(n));
-            if (!GameArt.LaysEgg(n))
+            Assert.Equal(layers.Contains(n), Peppers.Of(n).LaysEgg);
+            if (!Peppers.Of(n).LaysEgg)
                 Assert.Throws<ArgumentOutOfRangeException>(() => GameArt.EggBomb(n));
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => GameArt.PepperPickup(0));

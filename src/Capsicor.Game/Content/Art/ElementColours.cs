@@ -4,7 +4,8 @@ namespace Capsicor.Game.Content.Art;
 
 /// <summary>
 /// The colour of each pepper's element, as its picture is painted and as the HUD's countdown
-/// bars show it (the bars add their own opacity). docs/art-style.md lists the same values.
+/// bars show it (the bars add their own opacity); <see cref="Peppers"/> gives each kind its own.
+/// docs/art-style.md lists the same values.
 /// </summary>
 public static class ElementColours
 {
@@ -18,18 +19,4 @@ public static class ElementColours
     public static readonly Color Buff = Color.FromBytes(255, 0, 20);
     public static readonly Color Earth = Color.FromBytes(158, 98, 50);
 
-    /// <summary>The element colour of pepper number 1 to 9.</summary>
-    public static Color Of(int pepperNumber) => pepperNumber switch
-    {
-        1 => Fire,
-        2 => Shock,
-        3 => Water,
-        4 => Ice,
-        5 => Speed,
-        6 => Wind,
-        7 => Heal,
-        8 => Buff,
-        9 => Earth,
-        _ => throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Pepper numbers run from 1 to 9."),
-    };
 }

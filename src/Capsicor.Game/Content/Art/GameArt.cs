@@ -16,24 +16,6 @@ public static class GameArt
 
     // ----- peppers, by the pepper number the slots hold
 
-    /// <summary>The pepper kinds by number (index 0 is the empty slot), with the group that
-    /// draws each in peppers.svg and the egg it lays, if any, in eggs.svg.</summary>
-    private static readonly (string Kind, string? Egg)[] Kinds =
-    [
-        ("empty", null),
-        ("fire", "egg-fire"),
-        ("shock", "egg-shock"),
-        ("water", "egg-water"),
-        ("ice", "egg-ice"),
-        ("speed", null),
-        ("wind", "egg-wind"),
-        ("heal", null),
-        ("buff", null),
-        ("earth", null),
-    ];
-
-    public const int PepperKinds = 9;
-
     /// <summary>A pepper lying in the world: a little smaller than the hero's head.</summary>
     public const float PickupSize = 0.9f;
 
@@ -46,19 +28,18 @@ public static class GameArt
     /// <summary>The spawner saucer's pivot: the hatch under its hull.</summary>
     public static readonly Vector2 SaucerPivot = new(0.5f, 0.15f);
 
-    private static readonly Sprite[] Pickups = [.. Enumerable.Range(1, PepperKinds).Select(n =>
-        Declare($"Pepper{Title(n)}", new SvgArt("peppers.svg", ["halo", Kinds[n].Kind]), PickupSize, PickupSize))];
+    // By pepper number, from the kinds' art groups in peppers.svg and eggs.svg.
+    private static readonly Sprite[] Pickups = [.. Peppers.All.Select(k =>
+        Declare($"Pepper{k.Name}", new SvgArt("peppers.svg", ["halo", k.ArtGroup]), PickupSize, PickupSize))];
 
-    private static readonly Sprite[] SlotPictures = [.. Enumerable.Range(0, PepperKinds + 1).Select(n =>
-        Declare($"Slot{Title(n)}", n == 0
-            ? SvgArt.Group("peppers.svg", "slot-empty")
-            : SvgArt.Group("peppers.svg", Kinds[n].Kind), HudPictureSize, HudPictureSize))];
+    private static readonly Sprite[] SlotPictures = [.. Peppers.WithEmpty.Select(k =>
+        Declare($"Slot{k.Name}", SvgArt.Group("peppers.svg", k.Number == Peppers.Empty ? "slot-empty" : k.ArtGroup), HudPictureSize, HudPictureSize))];
 
-    private static readonly Sprite[] EggPictures = [.. Enumerable.Range(0, PepperKinds + 1).Select(n =>
-        Declare($"EggIcon{Title(n)}", SvgArt.Group("eggs.svg", n == 0 ? "egg-empty" : Kinds[n].Egg ?? "egg-none"), HudPictureSize, HudPictureSize))];
+    private static readonly Sprite[] EggPictures = [.. Peppers.WithEmpty.Select(k =>
+        Declare($"EggIcon{k.Name}", SvgArt.Group("eggs.svg", k.Number == Peppers.Empty ? "egg-empty" : k.LaysEgg ? EggGroup(k) : "egg-none"), HudPictureSize, HudPictureSize))];
 
-    private static readonly Sprite?[] EggBombs = [.. Enumerable.Range(0, PepperKinds + 1).Select(n =>
-        Kinds[n].Egg is { } egg ? Declare($"EggBomb{Title(n)}", SvgArt.Group("eggs.svg", egg), EggBombSize, EggBombSize) : null)];
+    private static readonly Sprite?[] EggBombs = [.. Peppers.WithEmpty.Select(k =>
+        k.LaysEgg ? Declare($"EggBomb{k.Name}", SvgArt.Group("eggs.svg", EggGroup(k)), EggBombSize, EggBombSize) : null)];
 
     /// <summary>The pickup of pepper number 1 to 9.</summary>
     public static Sprite PepperPickup(int pepperNumber) => Pickups[CheckKind(pepperNumber) - 1];
@@ -73,8 +54,6 @@ public static class GameArt
     /// <summary>The laid egg bomb of pepper 1, 2, 3, 4 or 6.</summary>
     public static Sprite EggBomb(int pepperNumber) =>
         EggBombs[CheckKind(pepperNumber)] ?? throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "This pepper lays no egg.");
-
-    public static bool LaysEgg(int pepperNumber) => pepperNumber is >= 1 and <= PepperKinds && Kinds[pepperNumber].Egg is not null;
 
     // ----- the stage
 
@@ -201,7 +180,7 @@ public static class GameArt
         Declare(name, art, canvasWidth / HudPixelsPerUnit, canvasHeight / HudPixelsPerUnit);
 
     private static int CheckKind(int pepperNumber) =>
-        pepperNumber is >= 1 and <= PepperKinds ? pepperNumber : throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Pepper numbers run from 1 to 9.");
+        Peppers.IsKind(pepperNumber) ? pepperNumber : throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Pepper numbers run from 1 to 9.");
 
-    private static string Title(int n) => n == 0 ? "Empty" : char.ToUpperInvariant(Kinds[n].Kind[0]) + Kinds[n].Kind[1..];
+    private static string EggGroup(PepperKind kind) => "egg-" + kind.ArtGroup;
 }

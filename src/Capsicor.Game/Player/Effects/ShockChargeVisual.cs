@@ -9,8 +9,6 @@ namespace Capsicor.Game.Player;
 [AnimatorUses(States = ["ChargeUpIdle", "ChargeUp1", "ChargeUp2", "ChargeUp3", "ChargeUp4"])]
 public sealed class ShockChargeVisual : Behaviour
 {
-    private const int ShockPepper = 2;
-
     private PlayerControls? PlayerScript;
     private Animator? Anim;
 
@@ -27,7 +25,7 @@ public sealed class ShockChargeVisual : Behaviour
         Anim.Play(StateFor(PlayerScript.pepperIndexA, PlayerScript.ChargeTime));
     }
 
-    private static string StateFor(int pepperIndexA, float chargeTime) => pepperIndexA != ShockPepper ? "ChargeUpIdle" : chargeTime switch
+    private static string StateFor(int pepperIndexA, float chargeTime) => pepperIndexA != Peppers.Shock ? "ChargeUpIdle" : chargeTime switch
     {
         >= 3f => "ChargeUp4",
         >= 2f => "ChargeUp3",
