@@ -186,4 +186,52 @@ public sealed class ControlScheme
         var axis = bindings.Axes.Find(a => a.Name == action.Input)!;
         return action.Sign < 0 ? axis.NegativeButtons : axis.PositiveButtons;
     }
+
+    /// <summary>A key as a key cap names it: short enough for the cap, in words the menus' font has.</summary>
+    public static string Caption(Key key) => key switch
+    {
+        >= Key.Alpha0 and <= Key.Alpha9 => ((int)(key - Key.Alpha0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Key.Escape => "Esc",
+        Key.Backspace => "Bksp",
+        Key.Delete => "Del",
+        Key.Insert => "Ins",
+        Key.PageUp => "PgUp",
+        Key.PageDown => "PgDn",
+        Key.LeftShift => "Shift",
+        Key.RightShift => "R Shift",
+        Key.LeftControl => "Ctrl",
+        Key.RightControl => "R Ctrl",
+        Key.LeftAlt => "Alt",
+        Key.RightAlt => "R Alt",
+        Key.Comma => ",",
+        Key.Period => ".",
+        Key.Slash => "/",
+        Key.Semicolon => ";",
+        Key.Apostrophe => "'",
+        Key.Minus => "-",
+        Key.Equal => "=",
+        Key.LeftBracket => "[",
+        Key.RightBracket => "]",
+        Key.Backslash => "\\",
+        Key.Grave => "`",
+        _ => key.ToString(),
+    };
+
+    /// <summary>A controller button by where it sits, as the menus name it.</summary>
+    public static string Caption(GamepadButton button) => button switch
+    {
+        GamepadButton.South => "Face bottom",
+        GamepadButton.East => "Face right",
+        GamepadButton.West => "Face left",
+        GamepadButton.North => "Face top",
+        GamepadButton.LeftShoulder => "LB",
+        GamepadButton.RightShoulder => "RB",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
+        GamepadButton.DpadUp => "D-pad up",
+        GamepadButton.DpadDown => "D-pad down",
+        GamepadButton.DpadLeft => "D-pad left",
+        GamepadButton.DpadRight => "D-pad right",
+        _ => button.ToString(),
+    };
 }

@@ -134,7 +134,7 @@ internal sealed class RunSetup : IDisposable
         });
         if (Script is not null)
             world.Input.AddDevice(Script);
-        Profile.Current = OpenProfile(Console.Error);
+        Profile.Current = OpenProfile(Errors);
         Profile.Current.ApplyTo(world);
         return world;
     }

@@ -7,7 +7,11 @@ public sealed class CommandLineTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("capsicor-cli-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
+        Directory.Delete(dir, recursive: true);
+    }
 
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -238,6 +242,35 @@ public sealed class CommandLineTests : IDisposable
         using var last = JsonDocument.Parse(stdout.ToString().Trim());
         Assert.Equal(name, last.RootElement.GetProperty("stopped").GetString());
         Assert.Equal(1, last.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void A_run_with_a_profile_keeps_the_music_volume_for_the_next_and_one_without_saves_nothing()
+    {
+        // Down to Options, into it, and one step down of the music volume.
+        var input = Path.Combine(dir, "options.txt");
+        File.WriteAllText(input, "10 key:Down\n20 key:Enter\n30 key:Left\n");
+        var profile = Path.Combine(dir, "profile");
+        string Music() => JsonDocument.Parse(File.ReadAllText(Path.Combine(profile, "settings.json"))).RootElement.GetProperty("musicVolume").ToString();
+
+        Assert.Equal(0, Run("--headless", "--profile", profile, "--input", input).Code);
+        Assert.Equal("90", Music());
+
+        // The second run starts at 90, so its one step leaves 80.
+        Assert.Equal(0, Run("--headless", "--profile", profile, "--input", input).Code);
+        Assert.Equal("80", Music());
+        Assert.Equal(["settings.json"], Directory.GetFiles(profile).Select(Path.GetFileName));
+
+        Assert.Equal(0, Run("--headless", "--input", input).Code);
+        // Without a profile the step happens in memory only, from the defaults.
+        Assert.Null(Capsicor.Game.Saves.Profile.Current.Folder);
+        Assert.Equal(90, Capsicor.Game.Saves.Profile.Current.Settings.MusicVolume);
+        Assert.Equal("80", Music());
+
+        File.WriteAllText(Path.Combine(dir, "a-file"), "");
+        var (code, _, err) = Run("--headless", "--profile", Path.Combine(dir, "a-file"));
+        Assert.Equal(2, code);
+        Assert.Contains("--profile needs a folder", err, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -106,6 +106,10 @@ public sealed class Button : Behaviour
 
     public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
 
+    /// <summary>When set, left and right on the selected button step its value (-1 or 1)
+    /// instead of moving the selection: a setting's row.</summary>
+    public Action<int>? onStep { get; set; }
+
     // Explicit neighbours for navigation; where one is not set (or cannot be selected), the
     // nearest button in that direction is taken.
     public Button? selectOnUp { get; set; }

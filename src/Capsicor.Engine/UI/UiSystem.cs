@@ -66,6 +66,10 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>While set, keys, controller and pointers leave the canvases alone: a screen
+    /// waiting for the key to bind takes every press itself.</summary>
+    public bool Locked { get; set; }
+
     /// <summary>The name of the selected control's object, or null.</summary>
     public string? SelectedName => SelectedButton?.gameObject.name;
 
@@ -105,11 +109,14 @@ public sealed class UiSystem
         for (var i = 0; i < videoPlayers.Count; i++)
             videoPlayers[i].Advance(dt);
         LayOut();
-        if (world.Platform != RuntimePlatform.Phone)
-            HandleMouse();
-        HandleTouches();
-        HandleNavigation(dt);
-        HandleSubmit();
+        if (!Locked)
+        {
+            if (world.Platform != RuntimePlatform.Phone)
+                HandleMouse();
+            HandleTouches();
+            HandleNavigation(dt);
+            HandleSubmit();
+        }
         UpdateLooks(dt);
     }
 
@@ -125,6 +132,7 @@ public sealed class UiSystem
         selection = null;
         hovered = null;
         hoverEntered = null;
+        Locked = false;
         // A direction still held from the last scene does not step at once in the new one.
         repeatLeft = RepeatDelay;
     }
@@ -359,6 +367,11 @@ public sealed class UiSystem
             // the first press of a direction picks a button on the frontmost canvas.
             if (FirstSelectable() is { } first)
                 Select(first);
+            return;
+        }
+        if (from.onStep is { } step && dir is Direction.Left or Direction.Right)
+        {
+            world.SafeCall(from, step, dir == Direction.Left ? -1 : 1, nameof(Button.onStep));
             return;
         }
         var explicitNext = dir switch

@@ -15,7 +15,7 @@ public static partial class MenuScene
     private const int GroundOrder = 0;
     private const int PropOrder = 10;
 
-    private sealed record MainMenu(GameObject Screen, Button Start, Button Help, Button Credits, Button Quit);
+    private sealed record MainMenu(GameObject Screen, Button Start, Button Options, Button BestScores, Button Help, Button Credits, Button Quit);
 
     /// <summary>The garden behind the menu: the stage's sky, hills and ground, the hero by a
     /// bush of peppers and a saucer with its lamps blinking.</summary>
@@ -114,12 +114,14 @@ public static partial class MenuScene
         positioner.buttonHolder = holderRect;
 
         Button Add(string name, string caption, int row) =>
-            UiParts.MenuButton(holder.transform, name, caption, Centre, new Vector2(0f, (1.5f - row) * Layout.ButtonStep), Layout.ButtonSize, static () => { });
+            UiParts.MenuButton(holder.transform, name, caption, Centre, new Vector2(0f, ((Layout.Buttons - 1) / 2f - row) * Layout.ButtonStep), Layout.ButtonSize, static () => { });
 
         var start = Add("StartButton", "Play", 0);
-        var help = Add("HelpButton", "Help", 1);
-        var credits = Add("CreditsButton", "Credits", 2);
-        var quit = Add("QuitButton", "Quit", 3);
-        return new MainMenu(screen, start, help, credits, quit);
+        var options = Add("OptionsButton", "Options", 1);
+        var best = Add("BestScoresButton", "Best scores", 2);
+        var help = Add("HelpButton", "Help", 3);
+        var credits = Add("CreditsButton", "Credits", 4);
+        var quit = Add("QuitButton", "Quit", 5);
+        return new MainMenu(screen, start, options, best, help, credits, quit);
     }
 }

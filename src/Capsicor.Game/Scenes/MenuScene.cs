@@ -25,12 +25,13 @@ public static partial class MenuScene
         public const float GroundY = -1.67f;
         public const float MusicVolume = 0.5f;
 
-        // The button group's height: desktop shows four buttons, phones three, kept centred.
-        public const float PcYPos = -150f;
-        public const float MobileYPos = -213f;
-        public static readonly Vector2 ButtonHolderSize = new(500f, 500f);
-        public static readonly Vector2 ButtonSize = new(460f, 104f);
-        public const float ButtonStep = 126f;
+        // The button group's height: desktop shows six buttons, phones five (no Quit), kept centred.
+        public const int Buttons = 6;
+        public const float PcYPos = -190f;
+        public const float MobileYPos = PcYPos - ButtonStep / 2f;
+        public static readonly Vector2 ButtonHolderSize = new(500f, 620f);
+        public static readonly Vector2 ButtonSize = new(460f, 86f);
+        public const float ButtonStep = 100f;
 
         public static readonly Vector2 Logo = new(0f, 330f);
         public const int LogoSize = 230;
@@ -74,8 +75,11 @@ public static partial class MenuScene
         var main = BuildMainMenu(canvas.transform);
         var help = BuildHelp(canvas.transform);
         var credits = BuildCredits(canvas.transform, world.Platform);
+        var options = OptionsScreen.Build(canvas.transform, MenuDark.WithAlpha(0.86f));
+        var best = BuildBestScores(canvas.transform);
         help.Screen.SetActive(false);
         credits.Screen.SetActive(false);
+        best.Screen.SetActive(false);
 
         gui.StartButton = main.Start;
         gui.BackButtonHelp = help.Back;
@@ -95,6 +99,30 @@ public static partial class MenuScene
             main.Screen.SetActive(false);
             credits.Screen.SetActive(true);
             gui.CreditsClicked();
+        });
+        Wire(main.Options, click, () =>
+        {
+            main.Screen.SetActive(false);
+            options.gameObject.SetActive(true);
+        });
+        options.onClose = () =>
+        {
+            click.Play();
+            options.gameObject.SetActive(false);
+            main.Screen.SetActive(true);
+            SelectOnDesktop(main.Options);
+        };
+        Wire(main.BestScores, click, () =>
+        {
+            main.Screen.SetActive(false);
+            best.Screen.SetActive(true);
+            SelectOnDesktop(best.Back);
+        });
+        Wire(best.Back, click, () =>
+        {
+            best.Screen.SetActive(false);
+            main.Screen.SetActive(true);
+            SelectOnDesktop(main.BestScores);
         });
         Wire(main.Quit, click, gui.QuitGame);
         Wire(help.Back, click, () =>
@@ -116,6 +144,13 @@ public static partial class MenuScene
             foreach (var button in canvas.GetComponentsInChildren<Button>(includeInactive: true))
                 button.colors = button.colors with { normalColor = Color.White };
         }
+    }
+
+    // Coming back from a screen lands on the button that opened it.
+    private static void SelectOnDesktop(Button button)
+    {
+        if (!Application.isMobilePlatform)
+            UiSystem.SetSelected(button);
     }
 
     private static GameObject BuildCamera()

@@ -30,11 +30,11 @@ public static partial class PlayScene
         public static readonly Color Accent = Color.FromBytes(255, 210, 63);
 
         public static readonly Vector2 PauseCard = new(0f, 0f);
-        public static readonly Vector2 PauseCardSize = new(720f, 620f);
-        public static readonly Vector2 PauseTitle = new(0f, 218f);
-        public static readonly Vector2 MenuButtonSize = new(440f, 104f);
-        public const float FirstButtonY = 70f;
-        public const float ButtonStep = 136f;
+        public static readonly Vector2 PauseCardSize = new(720f, 740f);
+        public static readonly Vector2 PauseTitle = new(0f, 262f);
+        public static readonly Vector2 MenuButtonSize = new(440f, 100f);
+        public const float FirstButtonY = 118f;
+        public const float ButtonStep = 124f;
 
         public static readonly Vector2 HelpCardSize = new(1640f, 940f);
         public static readonly Vector2 HelpTitle = new(0f, 394f);
@@ -49,19 +49,25 @@ public static partial class PlayScene
         public static readonly Vector2 HelpBack = new(0f, -390f);
         public static readonly Vector2 HelpBackSize = new(360f, 100f);
 
-        // Top to bottom: the title, the wave and score tiles, the row of badges with their
-        // captions, and the buttons.
-        public static readonly Vector2 DeathCardSize = new(1040f, 920f);
+        // The title across the top; on the left, top to bottom, the wave and score tiles, the
+        // row of badges with their captions and the buttons; on the right the best games.
+        public static readonly Vector2 DeathCardSize = new(1780f, 920f);
         public static readonly Vector2 DeathTitle = new(0f, 380f);
+        public const float DeathLeftX = -440f;
         public static readonly Vector2 StatSize = new(340f, 200f);
         public const float StatX = 200f;
         public const float StatY = 205f;
         public const float AchievementsCaptionY = 60f;
         public const float BadgeRowY = -75f;
-        public static readonly Vector2 BadgeRowSize = new(960f, 180f);
+        public static readonly Vector2 BadgeRowSize = new(800f, 180f);
         public const float DeathButtonX = 190f;
         public const float DeathButtonY = -340f;
         public static readonly Vector2 DeathButtonSize = new(320f, 104f);
+        public const float BestX = 425f;
+        public const float BestHeadingY = 290f;
+        public const float BestTopRowY = 225f;
+        public const float BestRowStep = 50f;
+        public const float BestNoteY = -335f;
     }
 
     // The controls as the input table binds them: what, keys, controller.
@@ -133,11 +139,17 @@ public static partial class PlayScene
         Title(card, "PauseTitle", "Paused", 96, Menus.PauseTitle);
         var resume = UiParts.MenuButton(card, "ResumeButton", "Resume", Half, new Vector2(0f, Menus.FirstButtonY), Menus.MenuButtonSize, pause.Resume);
         var help = UiParts.MenuButton(card, "HelpButton", "Help", Half, new Vector2(0f, Menus.FirstButtonY - Menus.ButtonStep), Menus.MenuButtonSize, pause.ShowHelp);
-        var menu = UiParts.MenuButton(card, "MenuButton", "Menu", Half, new Vector2(0f, Menus.FirstButtonY - 2 * Menus.ButtonStep), Menus.MenuButtonSize, pause.LoadMenu);
-        Column(resume, help, menu);
+        var options = UiParts.MenuButton(card, "OptionsButton", "Options", Half, new Vector2(0f, Menus.FirstButtonY - 2 * Menus.ButtonStep), Menus.MenuButtonSize, pause.ShowOptions);
+        var menu = UiParts.MenuButton(card, "MenuButton", "Menu", Half, new Vector2(0f, Menus.FirstButtonY - 3 * Menus.ButtonStep), Menus.MenuButtonSize, pause.LoadMenu);
+        Column(resume, help, options, menu);
         pause.pauseMenuUI = panel.gameObject;
         pause.ResumeButton = resume;
+        pause.OptionsButton = options;
         panel.gameObject.SetActive(false);
+
+        var screen = OptionsScreen.Build(canvas, Menus.HelpDim);
+        screen.onClose = pause.HideOptions;
+        pause.OptionsPanel = screen;
     }
 
     private static void BuildHelpPanel(Transform canvas, PauseMenu pause)
@@ -204,11 +216,21 @@ public static partial class PlayScene
         var panel = Backdrop(holder.transform, "DeathMenuUI", Menus.DeathDim);
         var card = Card(panel, "DeathCard", Vector2.Zero, Menus.DeathCardSize);
         Title(card, "DeathTitle", "Capsicor has fallen", 84, Menus.DeathTitle);
-        death.waveText = Stat(card, "Wave", -Menus.StatX);
-        death.scoreText = Stat(card, "Score", Menus.StatX);
+        death.waveText = Stat(card, "Wave", Menus.DeathLeftX - Menus.StatX);
+        death.scoreText = Stat(card, "Score", Menus.DeathLeftX + Menus.StatX);
         BuildAchievementPanel(card, achievements);
-        var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(-Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.LoadMenu);
-        var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.QuitGame);
+        var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(Menus.DeathLeftX - Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.LoadMenu);
+        var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(Menus.DeathLeftX + Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.QuitGame);
+
+        var heading = Label(card, "BestScoresCaption", "Best scores", 44, Half, new Vector2(Menus.BestX, Menus.BestHeadingY), new Vector2(ScoreTableParts.Width, 60f));
+        heading.color = Menus.Accent;
+        heading.fontStyle = FontStyle.Bold;
+        heading.alignment = TextAnchor.MiddleCenter;
+        death.bestScores = ScoreTableParts.Build(card, "DeathBestScores", new Vector2(Menus.BestX, 0f), Menus.BestTopRowY, Menus.BestRowStep, 32);
+        death.bestNote = Label(card, "BestNote", "", 48, Half, new Vector2(Menus.BestX, Menus.BestNoteY), new Vector2(ScoreTableParts.Width, 80f));
+        death.bestNote.fontStyle = FontStyle.Bold;
+        death.bestNote.alignment = TextAnchor.MiddleCenter;
+        death.achievements = achievements;
         Row(menu, quit);
         death.DeathMenuUI = panel.gameObject;
         death.PauseButton = pauseButton;
@@ -233,13 +255,13 @@ public static partial class PlayScene
     /// <summary>The "Achievements" row under the tiles; its badges are made each time the death menu shows.</summary>
     private static void BuildAchievementPanel(Transform card, AchievementManager achievements)
     {
-        var caption = Label(card, "AchievementsCaption", "Achievements", 44, Half, new Vector2(0f, Menus.AchievementsCaptionY), new Vector2(Menus.BadgeRowSize.X, 60f));
+        var caption = Label(card, "AchievementsCaption", "Achievements", 44, Half, new Vector2(Menus.DeathLeftX, Menus.AchievementsCaptionY), new Vector2(Menus.BadgeRowSize.X, 60f));
         caption.color = Menus.Accent;
         caption.fontStyle = FontStyle.Bold;
         caption.alignment = TextAnchor.MiddleCenter;
 
         var holder = new GameObject("AchievementPanel", card);
-        Place(holder.AddComponent<RectTransform>(), Half, new Vector2(0f, Menus.BadgeRowY), Menus.BadgeRowSize);
+        Place(holder.AddComponent<RectTransform>(), Half, new Vector2(Menus.DeathLeftX, Menus.BadgeRowY), Menus.BadgeRowSize);
         var container = new GameObject("BadgeContainer", holder.transform);
         Place(container.AddComponent<RectTransform>(), Half, Vector2.Zero, Menus.BadgeRowSize);
         var none = Label(holder.transform, "NoBadgesText", "No badges this time", 34, Half, Vector2.Zero, Menus.BadgeRowSize);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Capsicor.Engine;
 using Capsicor.Game.Player;
+using Capsicor.Game.Saves;
 using Capsicor.Game.Waves;
 
 namespace Capsicor.Game.UI;
@@ -22,6 +23,10 @@ public sealed class DeathMenu : Behaviour
     public Button? MenuContinue;
     public Text? waveText;
     public Text? scoreText;
+    // The game just ended joins the player's records, shown beside it.
+    public AchievementManager? achievements;
+    public ScoreTable? bestScores;
+    public Text? bestNote;
     private PlayerControls? PlayerHealth;
     private GameController? Controller;
     private bool onMobile;
@@ -80,5 +85,42 @@ public sealed class DeathMenu : Behaviour
             waveText.text = Controller.WaveCount.ToString(CultureInfo.InvariantCulture);
         if (scoreText is not null)
             scoreText.text = Controller.score.ToString(CultureInfo.InvariantCulture);
+        Record(Controller.score, Controller.WaveCount);
     }
+
+    /// <summary>Keeps the game among the best (or only its badges) and shows where it came.</summary>
+    private void Record(int score, int wave)
+    {
+        var badges = new List<string>(2);
+        if (achievements is { DidNotTakeDamageDuringTutorial: true })
+            badges.Add(Badges.NoDamage);
+        if (achievements?.GetMostKilledAlienNumber() is >= 1 and <= 5 and var beaten)
+            badges.Add(Badges.MostBeaten(beaten));
+        var profile = Profile.Current;
+        var place = profile.Records.Add(new GameRecord(score, wave, DateTime.UtcNow, [.. badges]));
+        profile.SaveRecords();
+        if (bestScores is not null)
+        {
+            bestScores.highlight = place;
+            bestScores.Fill();
+        }
+        if (bestNote is not null)
+        {
+            bestNote.text = place switch
+            {
+                0 => "New best!",
+                < 0 => "Not in your ten best this time",
+                _ => $"Your {Ordinal(place + 1)} best game",
+            };
+            bestNote.color = place == 0 ? ScoreTable.NewColour : ScoreTable.RowColour;
+        }
+    }
+
+    private static string Ordinal(int n) => n switch
+    {
+        1 => "1st",
+        2 => "2nd",
+        3 => "3rd",
+        _ => n.ToString(CultureInfo.InvariantCulture) + "th",
+    };
 }

@@ -4,7 +4,7 @@ using Capsicor.Game.Player;
 namespace Capsicor.Game.UI;
 
 /// <summary>
-/// The pause menu and its help panel. "Pause" or the on-screen buttons freeze the game at time
+/// The pause menu, its help panel and the Options screen. "Pause" or the on-screen buttons freeze the game at time
 /// scale 0; resuming thaws it unless a tutorial pop-up is holding it frozen, and then hands the
 /// selection back to the pop-up. Once the player is dead nothing opens or closes here: the
 /// death menu owns the screen. Works in frame updates, which go on at time scale 0.
@@ -20,6 +20,8 @@ public sealed class PauseMenu : Behaviour
     private TutorialPopups? tutPopups;
     private PlayerControls? playerScript;
     public Button? helpBackBtn;
+    public OptionsMenu? OptionsPanel;
+    public Button? OptionsButton;
     private bool inHelp;
     private bool onMobile;
     // The menu or its help panel is open. Kept by the menu itself; the touch joystick reads it.
@@ -35,7 +37,8 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetButtonDown(GameInput.Pause) || PlayerDead)
+        // A press being bound on the Options screen is not a pause.
+        if (!Input.GetButtonDown(GameInput.Pause) || PlayerDead || OptionsPanel is { Capturing: true })
             return;
         if (GameIsPaused)
             Resume();
@@ -62,6 +65,7 @@ public sealed class PauseMenu : Behaviour
             HideHelp();
         else
             PlayOnce(clickSound);
+        OptionsPanel?.gameObject.SetActive(false);
         pauseMenuUI?.SetActive(false);
         if (tutPopups is { TutorialPopupPause: true } popups)
         {
@@ -94,11 +98,28 @@ public sealed class PauseMenu : Behaviour
         PlayOnce(clickSound);
     }
 
+    public void ShowOptions()
+    {
+        pauseMenuUI?.SetActive(false);
+        OptionsPanel?.gameObject.SetActive(true);
+        PlayOnce(clickSound);
+    }
+
+    /// <summary>Back from the Options screen to the pause menu, on its Options button.</summary>
+    public void HideOptions()
+    {
+        OptionsPanel?.gameObject.SetActive(false);
+        pauseMenuUI?.SetActive(true);
+        SelectOnDesktop(OptionsButton);
+        PlayOnce(clickSound);
+    }
+
     public void LoadMenu()
     {
         // The menu scene must not start frozen.
         Time.timeScale = 1f;
         HelpPanel?.SetActive(false);
+        OptionsPanel?.gameObject.SetActive(false);
         pauseMenuUI?.SetActive(false);
         SceneManager.LoadScene(GameScenes.Menu);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Capsicor.Engine;
+using Capsicor.Game.Saves;
 using Raylib_cs;
 using RaylibColor = Raylib_cs.Color;
 
@@ -177,6 +178,12 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (fullscreenRequested || DesktopInput.AltEnterPressed())
             {
                 fullscreenRequested = false;
+                Profile.Current.Settings.Fullscreen = !Profile.Current.Settings.Fullscreen;
+                Profile.Current.SaveSettings();
+            }
+            // The Options screen and the keys above only change the setting; the window follows it.
+            if (Profile.Current.Settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            {
                 // Borderless works both ways everywhere, Xvfb included; exclusive fullscreen does not.
                 Raylib.ToggleBorderlessWindowed();
             }
