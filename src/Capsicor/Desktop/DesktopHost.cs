@@ -87,7 +87,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             setup.Dispose();
             Environment.Exit(1);
         });
-        Raylib.InitWindow(StartWidth, StartHeight, Capsicor.Game.GameVersion.Title);
+        // X11 takes the window's class from its first title: "Capsicor" alone, so desktop files
+        // match the window whatever the version.
+        Raylib.InitWindow(StartWidth, StartHeight, "Capsicor");
         StartupTiming.Mark("window");
         var reason = RaylibLog.EndHold();
         if (!Raylib.IsWindowReady())
@@ -98,6 +100,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Escape is the game's pause, never a way out.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowTitle(Capsicor.Game.GameVersion.Title);
+        WindowIcon.Set();
 
         try
         {

@@ -11,7 +11,7 @@ public sealed class ArtContentTests
     private const float SmallPixelsPerUnit = 24f;
 
     public static IEnumerable<Sprite> EverySprite() =>
-        GameArt.All.Concat(CapsicorAnimation.States.SelectMany(s => s.Frames)).Concat(AlienArt.All).Concat(PlayerEffectArt.All).Concat(MenuArt.All).Concat(BadgeArt.All);
+        GameArt.All.Concat(CapsicorAnimation.States.SelectMany(s => s.Frames)).Concat(AlienArt.All).Concat(PlayerEffectArt.All).Concat(MenuArt.All).Concat(BadgeArt.All).Append(GameIcon.Tile);
 
     public static TheoryData<string> SpriteNames() => [.. EverySprite().Select(s => s.name)];
 

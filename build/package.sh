@@ -1,0 +1,102 @@
+#!/usr/bin/env bash
+# Makes the player packages, all into out/packages:
+#   Capsicor-VERSION-win-x64.zip                 the game folder, started by Capsicor.exe
+#   Capsicor-VERSION-linux-x64.tar.gz            the game folder with capsicor.desktop and capsicor.png
+#   Capsicor-VERSION-osx-arm64.zip (and osx-x64) Capsicor.app
+# Each holds LICENSE and THIRD-PARTY-NOTICES.txt. Usage: build/package.sh [RID...] (default: all).
+# No linux-arm64: Raylib-cs ships no raylib for it (see the README).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
+
+all=(win-x64 osx-x64 osx-arm64 linux-x64)
+rids=("$@")
+[ "${#rids[@]}" -gt 0 ] || rids=("${all[@]}")
+for rid in "${rids[@]}"; do
+  [[ " ${all[*]} " == *" $rid "* ]] || { echo "package.sh: no package for \"$rid\" (choose from: ${all[*]})" >&2; exit 2; }
+done
+version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
+[ -n "$version" ] || { echo "package.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
+out=out/packages
+work=out/package-work
+rm -rf "$work" && mkdir -p "$work" "$out"
+log() { echo "package: $*"; }
+
+log "icons, drawn from the game's SVG art"
+dotnet run --project tools/IconMaker -c Release -v quiet -- "$work/icons" > /dev/null
+
+# One restore for every platform, then one build of the shared projects, so the publishes can
+# run side by side without writing the same files.
+log "restore and build for ${rids[*]}"
+rid_list=$(IFS=';'; echo "${rids[*]}")
+dotnet restore src/Capsicor -v quiet "-p:RuntimeIdentifiers=\"$rid_list\"" -p:PublishReadyToRun=true
+dotnet build src/Capsicor -c Release --no-restore -v quiet -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
+
+pids=()
+for rid in "${rids[@]}"; do
+  dotnet publish src/Capsicor -c Release -r "$rid" --no-restore -nologo -v quiet \
+    "-p:IconFolder=$PWD/$work/icons" -o "$work/publish/$rid" > "$work/publish-$rid.log" 2>&1 &
+  pids+=($!)
+done
+for i in "${!rids[@]}"; do
+  wait "${pids[$i]}" || { echo "package.sh: publishing ${rids[$i]} failed:" >&2; cat "$work/publish-${rids[$i]}.log" >&2; exit 1; }
+done
+
+# The notices in a package: ours, then the native libraries' and the runtime's own, word for word.
+notices() {
+  local rid=$1 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages}
+  local skia=$packages/skiasharp.nativeassets.linux/$(sed -n 's:.*<SkiaSharpVersion>\(.*\)</SkiaSharpVersion>.*:\1:p' Directory.Packages.props)
+  local runtime
+  runtime=$(ls -d "$packages/microsoft.netcore.app.runtime.$rid"/*/ | sort -V | tail -1)
+  cat THIRD-PARTY-NOTICES.txt
+  printf '\n\n%s\n%s\n\n' "Notices of the components inside libSkiaSharp and libHarfBuzzSharp" "==================================================================="
+  cat "$skia/THIRD-PARTY-NOTICES.txt"
+  printf '\n\n%s\n%s\n\n' "The .NET runtime's licence and notices" "======================================"
+  cat "$runtime/LICENSE.TXT"
+  printf '\n\n'
+  cat "$runtime/THIRD-PARTY-NOTICES.TXT"
+}
+
+for rid in "${rids[@]}"; do
+  pub=$work/publish/$rid
+  python3 build/pack.py check-notices "$pub" THIRD-PARTY-NOTICES.txt
+  name=Capsicor-$version-$rid
+  stage=$work/stage/$rid
+  rm -rf "$stage" && mkdir -p "$stage"
+  case $rid in
+    win-*)
+      cp -r "$pub" "$stage/$name"
+      cp LICENSE "$stage/$name/LICENSE.txt"
+      notices "$rid" > "$stage/$name/THIRD-PARTY-NOTICES.txt"
+      rm -f "$out/$name.zip"
+      python3 build/pack.py zip "$out/$name.zip" "$stage" "$name"
+      ;;
+    linux-*)
+      cp -r "$pub" "$stage/$name"
+      cp LICENSE "$stage/$name/LICENSE"
+      notices "$rid" > "$stage/$name/THIRD-PARTY-NOTICES.txt"
+      cp "$work/icons/capsicor.png" "$stage/$name/"
+      cp build/linux/capsicor.desktop build/linux/install-desktop-entry.sh "$stage/$name/"
+      chmod +x "$stage/$name/Capsicor" "$stage/$name/install-desktop-entry.sh"
+      tar -C "$stage" -czf "$out/$name.tar.gz" --owner=0 --group=0 "$name"
+      ;;
+    osx-*)
+      app=$stage/Capsicor.app/Contents
+      mkdir -p "$app/Resources"
+      cp -r "$pub" "$app/MacOS"
+      chmod +x "$app/MacOS/Capsicor"
+      cp "$work/icons/Capsicor.icns" "$app/Resources/"
+      # Finder then refuses an older macOS plainly instead of the game failing at start.
+      minos=$(python3 build/pack.py macos-minimum "$pub")
+      sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" build/macos/Info.plist > "$app/Info.plist"
+      cp LICENSE "$stage/LICENSE.txt"
+      notices "$rid" > "$stage/THIRD-PARTY-NOTICES.txt"
+      cp "$stage/LICENSE.txt" "$stage/THIRD-PARTY-NOTICES.txt" "$app/Resources/"
+      rm -f "$out/$name.zip"
+      python3 build/pack.py zip "$out/$name.zip" "$stage" Capsicor.app LICENSE.txt THIRD-PARTY-NOTICES.txt
+      ;;
+  esac
+done
+
+log "made in $out:"
+for rid in "${rids[@]}"; do ls -l "$out"/Capsicor-"$version-$rid".* | awk '{printf "  %-40s %6.1f MB\n", $NF, $5 / 1048576}'; done
