@@ -4,12 +4,15 @@
   pack.py check-notices PUBLISH_DIR NOTICES   fails when a shipped file's library is missing from NOTICES
   pack.py zip ARCHIVE BASE NAME...            zips BASE/NAME (folders whole), keeping the executable bits
   pack.py macos-minimum FOLDER                the oldest macOS that every Mach-O file in FOLDER runs on
+  pack.py check-archive ARCHIVE RID           fails unless the archive holds the starter, the natives
+                                              and the papers that RID needs, built for that platform
 """
 import json
 import os
 import stat
 import struct
 import sys
+import tarfile
 import zipfile
 
 
@@ -54,7 +57,7 @@ def check_notices(publish, notices_path):
 
 
 def make_zip(archive, base, names):
-    with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED, compresslevel=9) as z:
+    with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED, compresslevel=6) as z:
         for name in names:
             top = os.path.join(base, name)
             paths = [top] if os.path.isfile(top) else sorted(
@@ -65,7 +68,7 @@ def make_zip(archive, base, names):
                 info.external_attr = (stat.S_IMODE(os.stat(path).st_mode) | stat.S_IFREG) << 16
                 info.compress_type = zipfile.ZIP_DEFLATED
                 with open(path, "rb") as f:
-                    z.writestr(info, f.read(), compresslevel=9)
+                    z.writestr(info, f.read(), compresslevel=6)
 
 
 def macos_minimum(folder):
@@ -103,9 +106,86 @@ def macos_minimum(folder):
     print(f"{best >> 16}.{(best >> 8) & 255}")
 
 
+# What each platform's package must hold (paths inside the archive, {name} = its folder) and
+# what each binary must be built for: a file format and the machine it runs on.
+LAYOUTS = {
+    "win": ("{name}/", ["Capsicor.exe", "raylib.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "coreclr.dll",
+                        "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
+    "linux": ("{name}/", ["Capsicor", "libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libcoreclr.so",
+                          "LICENSE", "THIRD-PARTY-NOTICES.txt", "capsicor.desktop", "capsicor.png"]),
+    "osx": ("", ["Capsicor.app/Contents/MacOS/Capsicor", "Capsicor.app/Contents/MacOS/libraylib.dylib",
+                 "Capsicor.app/Contents/MacOS/libSkiaSharp.dylib", "Capsicor.app/Contents/MacOS/libHarfBuzzSharp.dylib",
+                 "Capsicor.app/Contents/MacOS/libcoreclr.dylib", "Capsicor.app/Contents/Info.plist",
+                 "Capsicor.app/Contents/Resources/Capsicor.icns", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
+}
+MACHINES = {"x64": {"pe": 0x8664, "elf": 62, "macho": 0x01000007}, "arm64": {"pe": 0xAA64, "elf": 183, "macho": 0x0100000C}}
+FOREIGN = {"win": (".so", ".dylib"), "linux": (".dylib", "raylib.dll", "libSkiaSharp.dll"), "osx": (".so", "raylib.dll", "libSkiaSharp.dll")}
+
+
+def machines(data):
+    """The file format and the machines a binary is built for, or None for other files."""
+    if data[:2] == b"MZ":
+        pe = struct.unpack("<I", data[0x3C:0x40])[0]
+        return "pe", {struct.unpack("<H", data[pe + 4:pe + 6])[0]}
+    if data[:4] == b"\x7fELF":
+        return "elf", {struct.unpack("<H", data[18:20])[0]}
+    if struct.unpack("<I", data[:4])[0] == 0xFEEDFACF:
+        return "macho", {struct.unpack("<i", data[4:8])[0]}
+    if struct.unpack(">I", data[:4])[0] == 0xCAFEBABE:
+        count = struct.unpack(">I", data[4:8])[0]
+        return "macho", {struct.unpack(">i", data[8 + 20 * i:12 + 20 * i])[0] for i in range(count)}
+    return None
+
+
+def check_archive(archive, rid):
+    system, arch = rid.split("-")
+    name = os.path.basename(archive).removesuffix(".zip").removesuffix(".tar.gz")
+    folder, needed = LAYOUTS[system]
+    prefix = folder.format(name=name)
+    if archive.endswith(".zip"):
+        z = zipfile.ZipFile(archive)
+        modes = {i.filename: i.external_attr >> 16 for i in z.infolist()}
+        read = z.read
+    else:
+        t = tarfile.open(archive)
+        members = {m.name: m for m in t.getmembers() if m.isfile()}
+        modes = {n: m.mode for n, m in members.items()}
+        read = lambda n: t.extractfile(members[n]).read()
+    faults = []
+    for f in needed:
+        path = prefix + f
+        if path not in modes:
+            faults.append(f"{path} is missing")
+            continue
+        base = os.path.basename(f)
+        kind = machines(read(path)[:4096]) if base.endswith((".dll", ".so", ".dylib", ".exe")) or "." not in base else None
+        if kind and MACHINES[arch][kind[0]] not in kind[1]:
+            faults.append(f"{path} is not built for {rid} ({kind[0]}, machines {sorted(hex(m) for m in kind[1])})")
+    starter = prefix + needed[0]
+    if system != "win" and starter in modes and not modes[starter] & 0o111:
+        faults.append(f"{starter} is not executable")
+    for path in modes:
+        if path.endswith(FOREIGN[system]):
+            faults.append(f"{path} is another platform's library")
+    if system == "osx" and prefix + needed[5] in modes:
+        plist = read(prefix + needed[5]).decode()
+        for key in ("CFBundleExecutable", "CFBundleShortVersionString", "CFBundleIconFile", "LSMinimumSystemVersion"):
+            if f"<key>{key}</key>" not in plist:
+                faults.append(f"Info.plist has no {key}")
+        if "@" in plist:
+            faults.append("Info.plist still holds a placeholder")
+    for fault in faults:
+        print(f"FAIL: {archive}: {fault}", file=sys.stderr)
+    if faults:
+        sys.exit(1)
+    print(f"{archive}: holds what {rid} needs, built for {rid}")
+
+
 if __name__ == "__main__":
     if len(sys.argv) == 4 and sys.argv[1] == "check-notices":
         check_notices(sys.argv[2], sys.argv[3])
+    elif len(sys.argv) == 4 and sys.argv[1] == "check-archive":
+        check_archive(sys.argv[2], sys.argv[3])
     elif len(sys.argv) == 3 and sys.argv[1] == "macos-minimum":
         macos_minimum(sys.argv[2])
     elif len(sys.argv) >= 5 and sys.argv[1] == "zip":

@@ -57,7 +57,8 @@ notices() {
   cat "$runtime/THIRD-PARTY-NOTICES.TXT"
 }
 
-for rid in "${rids[@]}"; do
+assemble() {
+  local rid=$1 pub name stage app minos
   pub=$work/publish/$rid
   python3 build/pack.py check-notices "$pub" THIRD-PARTY-NOTICES.txt
   name=Capsicor-$version-$rid
@@ -96,6 +97,18 @@ for rid in "${rids[@]}"; do
       python3 build/pack.py zip "$out/$name.zip" "$stage" Capsicor.app LICENSE.txt THIRD-PARTY-NOTICES.txt
       ;;
   esac
+  python3 build/pack.py check-archive "$(ls "$out/$name".*)" "$rid"
+}
+
+# Packing is mostly compression, one core each: side by side too.
+pids=()
+for rid in "${rids[@]}"; do
+  assemble "$rid" > "$work/assemble-$rid.log" 2>&1 &
+  pids+=($!)
+done
+for i in "${!rids[@]}"; do
+  wait "${pids[$i]}" || { echo "package.sh: packing ${rids[$i]} failed:" >&2; cat "$work/assemble-${rids[$i]}.log" >&2; exit 1; }
+  cat "$work/assemble-${rids[$i]}.log"
 done
 
 log "made in $out:"
