@@ -109,6 +109,7 @@ internal static class DifficultyReport
         w.WriteLine("| reached wave | " + string.Join(" | ", Enumerable.Range(2, 5)) + " |");
         w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 5)));
         w.WriteLine("| seeds | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => $"{Reached(rs, k):0%}")) + " |");
+        w.WriteLine("| median seconds to get there | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => MedianStart(rs, k))) + " |");
         w.WriteLine();
         var lost = Totals(rs, r => r.HealthLost, DifficultyRun.Causes);
         var allLost = Math.Max(1, lost.Sum(c => c.Total));
@@ -145,6 +146,12 @@ internal static class DifficultyReport
             reachedWave3 = Math.Round(Reached(rs, 3), 3),
             reachedWave5 = Math.Round(Reached(rs, 5), 3),
         }));
+    }
+
+    private static string MedianStart(SeedResult[] rs, int wave)
+    {
+        var times = rs.Where(r => r.WaveStarts.Count >= wave).Select(r => r.WaveStarts[wave - 1]).Order().ToArray();
+        return times.Length == 0 ? "-" : $"{Median(times):0}";
     }
 
     private static double Reached(SeedResult[] rs, int wave) => (double)rs.Count(r => r.Wave >= wave) / rs.Length;

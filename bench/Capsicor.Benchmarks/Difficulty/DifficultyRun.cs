@@ -18,6 +18,8 @@ internal sealed record SeedResult
     public Dictionary<string, int> Kills { get; init; } = [];
     public Dictionary<string, int> Peppers { get; init; } = [];
     public int Eggs { get; init; }
+    /// <summary>Seconds from the first pickup at which each wave was announced, wave 1 first.</summary>
+    public List<double> WaveStarts { get; init; } = [];
     public int Errors { get; init; }
 }
 
@@ -71,6 +73,7 @@ internal static class DifficultyRun
             long firstPickup = -1;
             var health = player.health;
             var (a, b) = (player.pepperIndexA, player.pepperIndexB);
+            var waveStarts = new List<double>();
             for (var f = 0; ; f++)
             {
                 world.Frame(FrameSeconds);
@@ -88,6 +91,8 @@ internal static class DifficultyRun
                 if (firstPickup < 0 && f > MaxFramesToFirstPickup)
                     break;
                 var played = firstPickup < 0 ? 0 : (world.FrameCount - firstPickup) * FrameSeconds;
+                if (game.WaveCount > waveStarts.Count)
+                    waveStarts.Add(Math.Round(played, 1));
                 if (player.Dead || played >= MaxPlaySeconds)
                 {
                     return new SeedResult
@@ -101,6 +106,7 @@ internal static class DifficultyRun
                         Kills = Named(KindNames, kills),
                         Peppers = Named(PepperNames, peppers),
                         Eggs = bot.EggsLaid,
+                        WaveStarts = waveStarts,
                         Errors = CountErrors(log.ToString()),
                     };
                 }

@@ -57,6 +57,14 @@ internal sealed class PlayerBot : IInputDevice
     private const float GroundY = -1.67f;
     private const float HeroHeight = 1.1f;
     private const float HurtHealth = 60f;
+    // Nearer than this a roll or a slam could start against its body.
+    private const float StreamClosest = 1.3f;
+    private const float TopSpeed = 6f;
+    // A roll as it learned it: about 9 units a second for 0.6 s, at most 0.35 s after it sees the tuck.
+    private const float RollSpeed = 9f;
+    private const float TuckLeft = 0.35f;
+    // A blast's reach from its middle to the hero's.
+    private const float BlastReach = 1.6f;
     // Side floors: centre x, top y, half width. The top floor is out of a jump's reach from the ground.
     private static readonly (float X, float Top, float Half)[] Floors = [(-6.5f, 0.85f, 1.4f), (6.5f, 0.85f, 1.4f), (0f, 3.1f, 1.4f)];
 
@@ -135,12 +143,13 @@ internal sealed class PlayerBot : IInputDevice
     private int lastMove;
     // The way it last pressed, which is the way the hero faces: a player knows it without looking.
     private bool facing = true;
-    private long dodgedAt = -10_000;
+    private long dodgedAt = -10_000, dodgeChosen = -10_000;
     private long movedSince;
     private const int SteadyFrames = 8;
-    private const int CommitFrames = 20;
+    private const int CommitFrames = 36;
     private int dodgedTo;
     private bool holdingFire;
+    private int heldFor;
     private bool refilling;
     private long chargedFrom, released = -10_000;
     // A little past one second of charge (the second shot), and the 0.4 s the gun rests after.
@@ -186,12 +195,14 @@ internal sealed class PlayerBot : IInputDevice
         if (act.Move != lastMove)
             movedSince = frame;
         if (Watch is { } w)
-            w.WriteLine($"{frame} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
-                + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}")));
+            w.WriteLine($"{frame} w{now.Wave} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
+                + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}"))
+                + string.Concat(now.Bombs.Select(b => $" bomb@{b.Position.X:0.0},{b.Position.Y:0.0}")) + string.Concat(now.Blasts.Select(b => $" blast@{b.X:0.0},{b.Y:0.0}")));
         lastMove = act.Move;
         if (act.Move != 0)
             facing = act.Move > 0;
         Feel(act.Move);
+        heldFor = act.Fire ? heldFor + 1 : 0;
         if (act.Fire && !holdingFire)
             chargedFrom = frame;
         else if (!act.Fire && holdingFire)
@@ -238,24 +249,13 @@ internal sealed class PlayerBot : IInputDevice
                 var canJump = !me.InJump && frame - pressedJump > delayFrames + 4;
         var canPress = (long p) => frame - p > delayFrames + 4;
 
-        if (Dodge(s, at, feet, canJump) is { } dodge)
-        {
-            why = "dodge";
-            // Once running one way it keeps on a moment rather than dither.
-            if (dodge != JumpOnly && frame - dodgedAt < CommitFrames && dodgedTo != 0)
-                dodge = dodgedTo;
-            else if (dodge != JumpOnly && frame - dodgedAt >= CommitFrames)
-                dodgedTo = dodge;
-            dodgedAt = frame;
-            return Dodging(dodge);
-        }
-        // A dodge goes on through the jump it started.
-        if (me.InJump && frame - dodgedAt < 45 && dodgedTo != 0)
-        {
-            why = "dodging";
-            return new Act(dodgedTo, false, false, false, false, false);
-        }
+        var plan = Plan(s, me, at, feet, canJump, canPress, frame);
+        return Safely(s, plan, at, feet, canJump, frame);
+    }
 
+    // What it means to do, before it looks out for danger.
+    private Act Plan(Sight s, Sight.Hero me, Vector2 at, float feet, bool canJump, Func<long, bool> canPress, long frame)
+    {
         var a = me.SlotA;
         var b = me.SlotB;
 
@@ -280,6 +280,29 @@ internal sealed class PlayerBot : IInputDevice
 
         var target = ChooseTarget(s, at, feet, a);
         var want = WantedPickup(s, at, me);
+        var calm = target is null || target.Value.Distance > 4f;
+
+        // Both hands full and a much better pepper about: lay the worse one as an egg (from
+        // slot A, so a worse one in slot B is switched up first).
+        if (want is { } finer && a != 0 && b != 0 && calm && a != Buff)
+        {
+            var (wa, wb) = (Worth(a, me), Worth(b, me));
+            if (finer.Worth > MathF.Min(wa, wb) + 1f)
+            {
+                if (wa <= wb && a is Fire or Shock or Water or Ice or Wind && canPress(pressedDrop) && canPress(pressedSwitch))
+                {
+                    why = "discard";
+                    return new Act(0, false, false, false, false, true);
+                }
+                if (wb < wa && canPress(pressedSwitch) && canPress(pressedDrop))
+                {
+                    why = "discard";
+                    return new Act(0, false, false, false, true, false);
+                }
+            }
+        }
+        if (a != 0 && b != 0)
+            want = null;
 
         // Swaps.
         if (canPress(pressedSwitch) && a != Buff)
@@ -335,7 +358,9 @@ internal sealed class PlayerBot : IInputDevice
                 continue;
             var dx = alien.Position.X - at.X;
             var dy = AlienFeet(alien) - feet;
-            var score = MathF.Abs(dx) + 3f * MathF.Abs(dy) + 3f * (2 - Suits(pepper, alien.Kind)) - (alien.Id == eyeOn ? 2f : 0f);
+            // The one at its throat first, then the one its pepper is made for.
+            var near = MathF.Abs(dx) < Reach(alien.Kind) && MathF.Abs(dy) < 0.9f;
+            var score = MathF.Abs(dx) * (near ? 0.5f : 1f) + 3f * MathF.Abs(dy) + 1.5f * (2 - Suits(pepper, alien.Kind)) - (alien.Id == eyeOn ? 2f : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -376,11 +401,13 @@ internal sealed class PlayerBot : IInputDevice
         (near, far) = (MathF.Max(0f, near + taste), far + taste);
         var reach = Reach(t.Kind);
         var facing = me.FacingRight == side > 0;
-        // A stream on an alien stays on it: each tick stuns it again, so it cannot strike back.
-        if (holdingFire && pepper is Fire or Water && facing && distance <= far + 0.8f && Attacks(pepper, me))
+        // With a stream it goes straight in, already blowing: the first tick stuns the alien
+        // before its attack can land, and each tick after stuns it again.
+        if (pepper is Fire or Water && Attacks(pepper, me))
         {
+            var move = distance > far || !facing ? side : distance < StreamClosest ? -side : 0;
             why = "stream";
-            return new Act(distance > far ? side : 0, false, true, false, false, false);
+            return new Act(move, false, facing && distance <= far + 1f, StuckJump(me, move, canJump), false, false);
         }
         var resting = attackedAt.TryGetValue(t.Alien.Id, out var when) && s.Frame - when < 90;
         // Fighting from beyond its reach where the pepper allows; otherwise only while it rests or reels.
@@ -394,18 +421,15 @@ internal sealed class PlayerBot : IInputDevice
             return Keep(distance, side, reach - 1f, reach + 1.6f, me.FacingRight);
         }
 
-        var move = 0;
-        if (distance > far)
-            move = side;
-        else if (!facing)
-            move = side;
-        else if (distance < near - (holdingFire ? 1f : 0f))
-            move = -side;
-        var streaming = holdingFire && pepper is Fire or Water;
-        var lined = facing && distance <= far + (streaming ? 0.5f : 0.2f) && distance >= near - (streaming ? 1.2f : 0.5f);
-        var fire = pepper == Shock ? Charging(frame, lined && move == 0) : lined && Attacks(pepper, me);
+        var step = 0;
+        if (distance > far || !facing)
+            step = side;
+        else if (distance < near)
+            step = -side;
+        var lined = facing && distance <= far + 0.2f && distance >= near - 0.5f;
+        var fire = pepper == Shock ? Charging(frame, lined && step == 0) : lined && Attacks(pepper, me);
         why = "fight";
-        return new Act(move, false, fire, StuckJump(me, move, canJump), false, false);
+        return new Act(step, false, fire, StuckJump(me, step, canJump), false, false);
     }
 
     // Holds the attack for the pepper in slot A. A stream that ran dry is left to refill
@@ -451,44 +475,72 @@ internal sealed class PlayerBot : IInputDevice
 
     // ----- dodging
 
-    private int? Dodge(Sight s, Vector2 at, float feet, bool canJump)
+    // A danger on its level: something at x0 + vx t that hurts within radius between from and to
+    // seconds from now. Rolls are the ones a jump clears.
+    private readonly record struct Danger(float X0, float Vx, float From, float To, float Radius, bool Roll)
     {
-        var body = (Low: feet - 0.2f, High: feet + HeroHeight + 0.2f);
+        public float At(float t) => X0 + Vx * t;
+    }
+
+    private readonly List<Danger> dangers = [];
+
+    // Goes about its plan unless the plan walks into danger; then it takes the safest way
+    // (left, right or standing), keeping to it a moment, and jumps a roll it cannot outrun or a shot.
+    private Act Safely(Sight s, Act plan, Vector2 at, float feet, bool canJump, long frame)
+    {
+        Dangers(s, at, feet);
+        var jump = ShotDue(s, at, feet);
+        var (cost, soonestRoll) = Cost(plan.Move, at);
+        if (cost == 0f)
+            return jump && canJump ? plan with { Jump = true } : plan;
+        var best = plan.Move;
+        var bestCost = cost;
+        var bestRoll = soonestRoll;
+        // The way it dodged last, then the others.
+        foreach (var m in new[] { dodgedTo, -dodgedTo, 0, 1, -1 })
+        {
+            var (c, r) = Cost(m, at);
+            if (c < bestCost)
+                (best, bestCost, bestRoll) = (m, c, r);
+        }
+        if (best != dodgedTo && best != 0)
+            dodgeChosen = frame;
+        if (best != 0)
+            dodgedTo = best;
+        dodgedAt = frame;
+        why = "dodge";
+        jump |= bestRoll < 0.35f;
+        return plan with { Move = best, Jump = plan.Jump || jump && canJump };
+    }
+
+    private void Dangers(Sight s, Vector2 at, float feet)
+    {
+        dangers.Clear();
+        var delay = ReactionSeconds;
         // What rolls along a floor is judged by the floor under it, also in mid-jump.
         var standing = GroundLevelUnder(at.X, feet);
-        var delay = ReactionSeconds;
-        foreach (var shot in s.Shots)
-        {
-            var x = shot.Position.X + shot.Velocity.X * delay;
-            var toward = MathF.Sign(at.X - x) == MathF.Sign(shot.Velocity.X) && MathF.Abs(shot.Velocity.X) > 2f;
-            if (!toward || shot.Position.Y < body.Low || shot.Position.Y > body.High)
-                continue;
-            var due = MathF.Abs(at.X - x) / MathF.Abs(shot.Velocity.X);
-            if (due < 0.5f)
-                return canJump ? JumpOnly : null;
-        }
         foreach (var alien in s.Aliens)
         {
             if (alien.Dying)
                 continue;
             var dx = alien.Position.X - at.X;
+            var x = alien.Position.X + alien.Velocity.X * delay;
             var level = MathF.Abs(AlienFeet(alien) - standing) < 1f;
-            var atMe = alien.FacingRight == dx < 0f;
-            switch (alien.Kind)
+            var toward = alien.FacingRight ? 1f : -1f;
+            var pose = alien.Pose;
+            // One in its stream for a while reels from the ticks, whatever its pose shows.
+            if (alien.Id == eyeOn && holdingFire && heldFor > 18 && MathF.Abs(dx) <= 3.1f && s.Me.SlotA is Fire or Water)
+                continue;
+            if (alien.Kind == RolyPoly && level && MathF.Abs(dx) < 7f)
             {
-                case RolyPoly when level && atMe && (alien.Pose == AlienArt.RolyPolyStates.Tuck || alien.Pose == AlienArt.RolyPolyStates.Roll):
-                    if (MathF.Abs(dx) < 6.5f)
-                    {
-                        if (MathF.Abs(dx) < 1.8f || alien.Pose == AlienArt.RolyPolyStates.Roll && MathF.Abs(dx) < 3f)
-                        {
-                            dodgedTo = Away(dx);
-                            return canJump ? JumpOnly : Away(dx);
-                        }
-                        return Away(dx);
-                    }
-                    break;
-                case Beefy when (alien.Pose == AlienArt.BeefyStates.Jump || alien.Pose == AlienArt.BeefyStates.Slam) && MathF.Abs(dx) < 4.5f:
-                    return Away(dx);
+                if (pose == AlienArt.RolyPolyStates.Tuck)
+                    dangers.Add(new Danger(x - RollSpeed * toward * TuckLeft, RollSpeed * toward, TuckLeft, TuckLeft + 0.6f, 1f, true));
+                else if (pose == AlienArt.RolyPolyStates.Roll)
+                    dangers.Add(new Danger(x, alien.Velocity.X, 0f, 0.6f, 1f, true));
+            }
+            else if (alien.Kind == Beefy && MathF.Abs(dx) < 5f && pose is AlienArt.BeefyStates.Jump or AlienArt.BeefyStates.Slam)
+            {
+                dangers.Add(new Danger(x, alien.Velocity.X, 0f, 0.9f, 1.5f, false));
             }
         }
         var g = Physics2D.gravity.Y;
@@ -496,37 +548,83 @@ internal sealed class PlayerBot : IInputDevice
         {
             var p = bomb.Position + bomb.Velocity * delay;
             var v = bomb.Velocity + new Vector2(0f, g * delay);
-            var land = Landing(p, v, g, GroundLevelUnder(p.X, feet));
-            if (MathF.Abs(land - at.X) < 2.2f || Vector2.Distance(p, at) < 1.8f)
-                return Away(land - at.X);
+            var (land, when) = Landing(p, v, g, GroundLevelUnder(p.X, feet));
+            dangers.Add(new Danger(land, 0f, when, when + 0.6f, BlastReach, false));
         }
         foreach (var blast in s.Blasts)
-            if (Vector2.Distance(blast, at) < 1.9f)
-                return Away(blast.X - at.X);
+            dangers.Add(new Danger(blast.X, 0f, 0f, 0.5f, BlastReach, false));
         foreach (var saucer in s.Saucers)
         {
-            var dx = saucer.Position.X - at.X;
-            if (!saucer.Dying && feet < saucer.Position.Y && MathF.Abs(dx) < (saucer.RayOn ? 1.6f : 1.1f))
-                return Away(dx);
+            if (saucer.Dying || feet > saucer.Position.Y)
+                continue;
+            var x = saucer.Position.X + saucer.Velocity.X * delay;
+            // A beam on now, or one that may come on any moment from a saucer right above.
+            if (saucer.RayOn)
+                dangers.Add(new Danger(x, saucer.Velocity.X, 0f, 3f, 1f, false));
+            else if (MathF.Abs(x - at.X) < 1.1f)
+                dangers.Add(new Danger(x, saucer.Velocity.X, 0.5f, 3f, 1f, false));
         }
-        return null;
     }
 
-    private const int JumpOnly = 2;
+    // How many dangers a way of walking runs into, and how soon the first roll reaches it.
+    private (float Cost, float Roll) Cost(int move, Vector2 at)
+    {
+        var cost = 0f;
+        var roll = float.MaxValue;
+        var now = axis * speed;
+        foreach (var d in dangers)
+        {
+            for (var t = d.From; t <= d.To; t += 0.05f)
+            {
+                if (MathF.Abs(MyX(move, at.X, now, t) - d.At(t)) < d.Radius)
+                {
+                    cost += 1f;
+                    if (d.Roll)
+                        roll = MathF.Min(roll, t);
+                    break;
+                }
+            }
+        }
+        return (cost, roll);
+    }
 
-    private static int Away(float dx) => dx > 0f ? -1 : 1;
+    // Where it would be after t seconds of walking that way: at full speed at once if already
+    // going that way, after the turn otherwise; standing, it slides to a stop.
+    private static float MyX(int move, float x, float now, float t)
+    {
+        if (move == 0)
+            return x + now * MathF.Min(t, 0.15f) * 0.5f;
+        if (MathF.Sign(now) == move && MathF.Abs(now) > 3f)
+            return x + move * TopSpeed * t;
+        return x + move * TopSpeed * MathF.Max(0f, t - 0.2f);
+    }
 
-    // Where a thrown bomb comes down to the given height, by the arc it is on.
-    private static float Landing(Vector2 p, Vector2 v, float g, float floorY)
+    // A shot flying at it on its level, due within half a second: shots are jumped, not outrun.
+    private bool ShotDue(Sight s, Vector2 at, float feet)
+    {
+        var body = (Low: feet - 0.2f, High: feet + HeroHeight + 0.2f);
+        foreach (var shot in s.Shots)
+        {
+            var x = shot.Position.X + shot.Velocity.X * ReactionSeconds;
+            var toward = MathF.Sign(at.X - x) == MathF.Sign(shot.Velocity.X) && MathF.Abs(shot.Velocity.X) > 2f;
+            if (toward && shot.Position.Y >= body.Low && shot.Position.Y <= body.High
+                && MathF.Abs(at.X - x) / MathF.Abs(shot.Velocity.X) < 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    // Where and when a thrown bomb comes down to the given height, by the arc it is on.
+    private static (float X, float T) Landing(Vector2 p, Vector2 v, float g, float floorY)
     {
         // p.y + v.y t + g t² / 2 = floorY
         var a = g / 2f;
         var c = p.Y - floorY;
         var disc = v.Y * v.Y - 4f * a * c;
         if (disc < 0f || a >= 0f)
-            return p.X;
+            return (p.X, 0f);
         var t = (-v.Y - MathF.Sqrt(disc)) / (2f * a);
-        return t > 0f ? p.X + v.X * t : p.X;
+        return t > 0f ? (p.X + v.X * t, t) : (p.X, 0f);
     }
 
     private static float GroundLevelUnder(float x, float below)
@@ -538,8 +636,6 @@ internal sealed class PlayerBot : IInputDevice
         return y;
     }
 
-    private Act Dodging(int dodge) =>
-        dodge == JumpOnly ? new Act(lastMove, false, false, true, false, false) : new Act(dodge, false, false, false, false, false);
 
     // ----- getting about
 
@@ -666,11 +762,9 @@ internal sealed class PlayerBot : IInputDevice
         pose is AlienArt.RolyPolyStates.Tuck or AlienArt.RolyPolyStates.Roll or AlienArt.RolyPolyStates.Untuck
             or AlienArt.BlobStates.Spit or AlienArt.BeefyStates.Jump or AlienArt.BeefyStates.Slam or AlienArt.GunnerStates.Shoot;
 
-    private (int Pepper, Vector2 At)? WantedPickup(Sight s, Vector2 at, in Sight.Hero me)
+    private (int Pepper, Vector2 At, float Worth)? WantedPickup(Sight s, Vector2 at, in Sight.Hero me)
     {
-        if (me.SlotA != 0 && me.SlotB != 0)
-            return null;
-        (int, Vector2)? best = null;
+        (int, Vector2, float)? best = null;
         var bestScore = 0.5f;
         foreach (var (go, (pepper, where)) in pickups)
         {
@@ -679,11 +773,12 @@ internal sealed class PlayerBot : IInputDevice
             // The first wave starts only once fire or shock is in hand.
             if (s.Wave == 0 && pepper is not (Fire or Shock))
                 continue;
-            var score = Worth(pepper, me) + Whim(go, 1f) - Vector2.Distance(where, at) / 8f;
+            var worth = Worth(pepper, me) + Whim(go, 1f);
+            var score = worth - Vector2.Distance(where, at) / 8f;
             if (score > bestScore)
             {
                 bestScore = score;
-                best = (pepper, where);
+                best = (pepper, where, worth);
             }
         }
         return best;
