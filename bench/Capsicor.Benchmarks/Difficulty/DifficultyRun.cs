@@ -34,7 +34,7 @@ internal static class DifficultyRun
 
     public static readonly string[] Causes = ["roly-poly roll", "blob bomb", "beefy slam", "gunner shot", "death ray", "other"];
     public static readonly string[] KindNames = ["roly-poly", "blob", "beefy", "gunner", "attack saucer"];
-    public static readonly string[] PepperNames = ["fire", "shock", "water", "ice", "speed", "wind", "heal", "buff", "earth"];
+    public static readonly string[] PepperNames = [.. Peppers.All.Select(k => k.Name.ToLowerInvariant())];
 
     public static SeedResult Play(int seed, float reactionSeconds, TextWriter? watch = null)
     {
@@ -79,7 +79,7 @@ internal static class DifficultyRun
                 world.Frame(FrameSeconds);
                 // A pepper number new to both slots came from a bush.
                 foreach (var now in new[] { player.pepperIndexA, player.pepperIndexB })
-                    if (now is >= 1 and <= 9 && now != a && now != b)
+                    if (Peppers.IsKind(now) && now != a && now != b)
                         peppers[now - 1]++;
                 (a, b) = (player.pepperIndexA, player.pepperIndexB);
                 if (firstPickup < 0 && a is 1 or 2)

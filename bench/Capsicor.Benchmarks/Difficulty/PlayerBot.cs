@@ -51,7 +51,8 @@ internal sealed class PlayerBot : IInputDevice
     public const float DefaultReactionSeconds = 0.25f;
 
     private const float FrameSeconds = 1f / 60f;
-    private const int Fire = 1, Shock = 2, Water = 3, Ice = 4, Speed = 5, Wind = 6, Heal = 7, Buff = 8, Earth = 9;
+    private const int Fire = Peppers.Fire, Shock = Peppers.Shock, Water = Peppers.Water, Ice = Peppers.Ice, Speed = Peppers.Speed,
+        Wind = Peppers.Wind, Heal = Peppers.Heal, Buff = Peppers.Buff, Earth = Peppers.Earth;
     private const int RolyPoly = 1, Blob = 2, Beefy = 3, Gunner = 4;
 
     private const float GroundY = -1.67f;
@@ -289,7 +290,7 @@ internal sealed class PlayerBot : IInputDevice
             var (wa, wb) = (Worth(a, me), Worth(b, me));
             if (finer.Worth > MathF.Min(wa, wb) + 1f)
             {
-                if (wa <= wb && a is Fire or Shock or Water or Ice or Wind && canPress(pressedDrop) && canPress(pressedSwitch))
+                if (wa <= wb && Peppers.Find(a) is { LaysEgg: true } && canPress(pressedDrop) && canPress(pressedSwitch))
                 {
                     why = "discard";
                     return new Act(0, false, false, false, false, true);
@@ -331,7 +332,7 @@ internal sealed class PlayerBot : IInputDevice
         }
 
         // Eggs among a group.
-        if (a is Fire or Shock or Water or Ice or Wind && b is not (0 or Heal) && Suits(b, aim.Kind) >= Suits(a, aim.Kind) && canPress(pressedDrop) && Grouped(s, at, feet))
+        if (Peppers.Find(a) is { LaysEgg: true } && b is not (0 or Heal) && Suits(b, aim.Kind) >= Suits(a, aim.Kind) && canPress(pressedDrop) && Grouped(s, at, feet))
         {
             why = "egg";
             return new Act(0, false, false, false, false, true);
