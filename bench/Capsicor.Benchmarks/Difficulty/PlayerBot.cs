@@ -20,31 +20,40 @@ namespace Capsicor.Benchmarks.Difficulty;
 ///
 /// Reaction time. Every decision is taken on the picture of <see cref="ReactionSeconds"/> ago
 /// (0.25 s unless set): a shot, a roll, a bomb, an alien walking into view, its own slots and its
-/// own position. It guesses where things are now the way a player does, by carrying on the motion
-/// it saw (the hero and what flies), never by looking again. A button pressed is not pressed again
-/// before its effect could have been seen.
+/// own position. It guesses where things are now the way a player does: what flies carries on
+/// along the motion it saw, and the hero has moved on by what its own hands pressed since (it
+/// knows how the hero answers the stick: the input eases in over a third of a second, the speed
+/// builds to 6). It never looks again to check. A button pressed is not pressed again before its
+/// effect could have been seen, and a new way to walk is held a moment rather than flicked.
 ///
-/// Rules, first that applies wins:
-/// 1. Dodge. A shot flying at it on its level and due within half a second: jump. A roly-poly
-///    tucking or rolling at it on its level: run away, or jump when it is too close to outrun. A
-///    beefy leaping near it: run away from the leap. A bomb whose arc lands within two units of
-///    it, or a bomb or blast lying beside it: run away from it. A death ray on, or a saucer right
-///    above: step out from under it.
-/// 2. Heal. Hurt (60 or less) with a heal pepper held: bring it to slot A and press.
-/// 3. Swap. Slot A empty, a dry stream, or a pepper that does not suit the chosen alien while
+/// Each frame it first makes a plan (rules 1 to 6), then looks out for danger (rule 7).
+/// 1. Heal. Hurt (60 or less) with a heal pepper held: bring it to slot A and press.
+/// 2. Swap. Slot A empty, a dry stream, or a pepper that does not suit the chosen alien while
 ///    slot B holds one that does: switch.
-/// 4. Peppers. With a slot free, fetch the best pepper it knows of, worth more when it is the
+/// 3. Peppers. With a slot free, fetch the best pepper it knows of, worth more when it is the
 ///    weakness of an alien it has seen (fire for roly-polys, water for blobs, ice for beefies,
-///    shock for gunners) or a heal when hurt. The first pepper of a run is fire or shock.
-/// 5. Eggs. Two aliens close together and close to it, slot B not empty: lay slot A as an egg.
-/// 6. Fight. Pick the nearest alien on screen on its level, favouring the ones its slot-A pepper
-///    is strong against. Keep outside the alien's reach while the pepper's own reach allows it
-///    (shock, ice); a pepper that reaches less far (the streams, the dash, the buff, the quake)
-///    goes in only while the alien rests after an attack or is already being hit, and waits just
-///    outside otherwise. Face it and attack: hold a stream, charge shock past the second shot and
-///    let go, tap the rest.
-/// 7. Explore. Nothing to fight on screen: go where it last saw an alien, else walk one way round
+///    shock for gunners) or a heal when hurt. The first pepper of a run is fire or shock. With
+///    both slots full and a much better pepper in view, no alien near, it lays the worse one as
+///    an egg to make room.
+/// 4. Eggs. Two aliens close together and close to it, and slot B holding a pepper as good
+///    against them: lay slot A as an egg.
+/// 5. Fight. Pick an alien on screen: the one within its own reach of it first, then the ones
+///    its slot-A pepper is strong against, then the nearest; stay on it until another is clearly
+///    better. With a stream it goes straight in, already blowing, and stays on it, since each
+///    tick stuns the alien again. With shock or ice it keeps outside the alien's reach, charges
+///    shock past the second shot and lets go once lined up. With a short-reach pepper (the dash,
+///    the buff, the quake, the gust) it goes in only while the alien rests after an attack, and
+///    waits just outside otherwise. An alien on a floor above: climb to it, or wait below.
+/// 6. Explore. Nothing to fight on screen: go where it last saw an alien, else walk one way round
 ///    the wrapping stage, turning now and then. Stuck against something: jump.
+/// 7. Danger. What it saw becomes a list of dangers, each a place, a motion and a time: a tucked
+///    or rolling roly-poly on its level rolls at about 9 units a second for 0.6 s; a leaping
+///    beefy comes down where it is heading; a bomb comes down where its arc meets the ground and
+///    bursts there for half a second; a blast burns where it is; a beam burns under its saucer,
+///    and a saucer right above may fire. It follows its plan if that walk stays clear; otherwise
+///    it takes the clearest of walking left, right or standing (keeping to the way it dodged
+///    last when that is as good), and jumps when a roll it cannot clear would reach it within a
+///    third of a second, or a shot flying at it on its level would within half a second.
 /// </summary>
 internal sealed class PlayerBot : IInputDevice
 {
