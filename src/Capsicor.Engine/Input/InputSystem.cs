@@ -211,6 +211,9 @@ public sealed class InputSystem
 
     public bool GamepadConnected => now.GamepadConnected;
 
+    /// <summary>The window lost focus (or was minimised) this frame.</summary>
+    public bool focusLost => now.Unfocused && !before.Unfocused;
+
     public int touchCount => touchesNow;
 
     public Touch GetTouch(int index) =>
@@ -281,4 +284,5 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => S.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool anyKeyDown => S.anyKeyDown;
+    public static bool focusLost => S.focusLost;
 }

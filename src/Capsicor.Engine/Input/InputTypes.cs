@@ -62,6 +62,10 @@ public sealed class InputState
     public readonly HashSet<string> NamedButtons = new(StringComparer.Ordinal);
 
     public bool GamepadConnected;
+
+    /// <summary>The window is not the one the player is using (it lost focus or was minimised).</summary>
+    public bool Unfocused;
+
     public Vector2 MousePosition;
     public bool MouseLeft;
     public bool MouseRight;
@@ -75,6 +79,7 @@ public sealed class InputState
         NamedAxes.Clear();
         NamedButtons.Clear();
         GamepadConnected = false;
+        Unfocused = false;
         MouseLeft = false;
         MouseRight = false;
     }

@@ -37,6 +37,12 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
+        // A player who switched away is not playing: the game waits for them, paused.
+        if (Input.focusLost && !GameIsPaused && !PlayerDead)
+        {
+            Pause();
+            return;
+        }
         // A press being bound on the Options screen is not a pause.
         if (!Input.GetButtonDown(GameInput.Pause) || PlayerDead || OptionsPanel is { Capturing: true })
             return;

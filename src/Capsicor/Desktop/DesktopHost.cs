@@ -55,7 +55,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Capsicor.Game.Content.GameMusic.PrepareAll();
         }
         scene = new SceneDrawer();
-        input = new DesktopInput(setup.Options.Phone);
+        input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
         world.Input.AddDevice(input);
         drawPicture = DrawPicture;
         dev = new DevCommands.Scripted(setup.Script);
@@ -153,6 +153,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             if (Raylib.IsWindowMinimized())
             {
+                input.MissedFocus();
                 Raylib.WaitTime(MinimisedNap);
                 Raylib.PollInputEvents();
                 // The time away is not game time: the next frame is an ordinary one.

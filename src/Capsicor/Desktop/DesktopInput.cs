@@ -21,6 +21,10 @@ internal sealed class DesktopInput : IInputDevice
     private static readonly (EngineButton Button, RaylibButton Raylib)[] ButtonMap = BuildButtonMap();
 
     private readonly bool phone;
+    private readonly bool reportFocus;
+    // A window that never had focus (some window systems never give it) has nothing to lose.
+    private bool hadFocus;
+    private bool missedFocus;
     private bool padConnected;
     private string padName = "";
 
@@ -28,13 +32,30 @@ internal sealed class DesktopInput : IInputDevice
     private bool leftTriggerMoved;
     private bool rightTriggerMoved;
 
-    public DesktopInput(bool phone) => this.phone = phone;
+    /// <param name="reportFocus">False for a scripted run, which must play as it does headless.</param>
+    public DesktopInput(bool phone, bool reportFocus = true)
+    {
+        this.phone = phone;
+        this.reportFocus = reportFocus;
+    }
+
+    /// <summary>The host ran no frame while the window was minimised: the next poll reports
+    /// the focus lost, even if it is back by then.</summary>
+    public void MissedFocus() => missedFocus = hadFocus;
 
     /// <summary>Where the picture is in the framebuffer; the host keeps it current.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(1920, 1080);
 
     public void Poll(InputState state, long frame)
     {
+        if (reportFocus)
+        {
+            var focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            hadFocus |= focused;
+            state.Unfocused = hadFocus && (!focused || missedFocus);
+            missedFocus = false;
+        }
+
         // Alt+Enter belongs to the host (fullscreen): a menu must not see the Enter.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (key, raylib) in KeyMap)

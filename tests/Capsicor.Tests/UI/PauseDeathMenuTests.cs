@@ -119,6 +119,44 @@ public sealed class PauseDeathMenuTests
         Assert.Equal(1, sounds.Count(pause.clickSound));
     }
 
+    /// <summary>The window's focus as a host's device reports it.</summary>
+    private sealed class WindowFocus : IInputDevice
+    {
+        public bool Away;
+
+        public void Poll(InputState state, long frame) => state.Unfocused |= Away;
+    }
+
+    [Theory]
+    [InlineData("playing")]
+    [InlineData("paused")]
+    [InlineData("dead")]
+    public void Losing_the_window_pauses_the_game_and_its_return_changes_nothing(string before)
+    {
+        Play();
+        var focus = new WindowFocus();
+        world.Input.AddDevice(focus);
+        var pause = Pause;
+        if (before == "paused")
+            Tap(Key.Escape);
+        if (before == "dead")
+            Die();
+        var sounds = this.sounds.Count(pause.pauseSound);
+
+        focus.Away = true;
+        Frames(3);
+        Assert.Equal(before != "dead", pause.GameIsPaused);
+        Assert.Equal(before == "playing" ? 1 : 0, this.sounds.Count(pause.pauseSound) - sounds);
+        focus.Away = false;
+        Frames(3);
+        Assert.Equal(before != "dead", pause.GameIsPaused);
+        if (before != "dead")
+        {
+            Assert.Equal(0f, Time.timeScale);
+            Assert.Equal("ResumeButton", world.Ui.SelectedName);
+        }
+    }
+
     [Fact]
     public void Pause_in_the_help_panel_closes_both_with_one_click()
     {
