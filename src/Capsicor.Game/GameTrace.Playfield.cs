@@ -13,7 +13,7 @@ public static partial class GameTrace
     /// tester can see from outside where things fly and what the player is told.</summary>
     private static void WritePlayfield(Utf8JsonWriter json, Engine.World world)
     {
-        if (GameObject.Find("Controller") is null)
+        if (GameObject.Find(GameNames.Controller) is null)
             return;
         json.WriteStartArray("aliens");
         foreach (var go in world.Objects)
@@ -53,8 +53,8 @@ public static partial class GameTrace
         }
         json.WriteEndArray();
 
-        var slotA = GameObject.Find("SlotA")?.GetComponent<InventoryDisplay>();
-        var slotB = GameObject.Find("SlotB")?.GetComponent<InventoryDisplay>();
+        var slotA = GameObject.Find(GameNames.SlotA)?.GetComponent<InventoryDisplay>();
+        var slotB = GameObject.Find(GameNames.SlotB)?.GetComponent<InventoryDisplay>();
         if (slotA is null && slotB is null)
             return;
         json.WriteStartObject("hud");
@@ -85,12 +85,6 @@ public static partial class GameTrace
         json.WriteNumber("y", Math.Round(p.Y, 4));
     }
 
-    private static string KindName(int alienType) => alienType switch
-    {
-        1 => "roly-poly",
-        2 => "blob",
-        3 => "beefy",
-        4 => "gunner",
-        _ => alienType.ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
+    private static string KindName(int alienType) =>
+        Aliens.Find(alienType) is { Walks: true } kind ? kind.Name : alienType.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -12,14 +12,14 @@ public static partial class GameTrace
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(world);
-        if (GameObject.Find("Controller")?.GetComponent<GameController>() is { } game)
+        if (GameObject.Find(GameNames.Controller)?.GetComponent<GameController>() is { } game)
         {
             json.WriteNumber("WaveCount", game.WaveCount);
             json.WriteNumber("score", game.score);
             json.WriteNumber("EnemiesLeft", game.EnemiesLeft);
             json.WriteBoolean("GoSpawn", game.GoSpawn);
         }
-        if (GameObject.Find("Player")?.GetComponent<PlayerControls>() is { } player)
+        if (GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>() is { } player)
         {
             var p = player.transform.position;
             var v = player.GetComponent<Rigidbody2D>()?.velocity ?? default;

@@ -38,7 +38,7 @@ internal static class DevCommands
                         break;
                 }
             }
-            if (keepAlive && GameObject.Find("Player")?.GetComponent<PlayerControls>() is { KeepAlive: false } player)
+            if (keepAlive && GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>() is { KeepAlive: false } player)
                 player.KeepAlive = true;
         }
     }
@@ -69,7 +69,7 @@ internal static class DevCommands
     /// pickup primes it.</summary>
     public static void NextPepper(World world)
     {
-        if (GameObject.Find("Player")?.GetComponent<PlayerControls>() is not { } player)
+        if (GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>() is not { } player)
             return;
         var next = player.pepperIndexA;
         do

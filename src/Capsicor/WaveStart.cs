@@ -2,6 +2,7 @@ using Capsicor.Engine;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.UI;
 using Capsicor.Game.Waves;
+using Capsicor.Game;
 
 namespace Capsicor;
 
@@ -19,7 +20,7 @@ internal sealed class WaveStart : Behaviour
 
     protected override void Start()
     {
-        if (GameObject.Find("Controller")?.GetComponent<TutorialPopups>() is { } tips)
+        if (GameObject.Find(GameNames.Controller)?.GetComponent<TutorialPopups>() is { } tips)
         {
             tips.NoPopups();
             tips.TutorialDone();
@@ -28,7 +29,7 @@ internal sealed class WaveStart : Behaviour
         }
         foreach (var o in World.Current.Objects)
             o.GetComponent<AlienSpawner>()?.GrowAsAfter(Wave - 1);
-        GameObject.Find("Controller")?.GetComponent<GameController>()?.ResumeAfter(Wave - 1);
+        GameObject.Find(GameNames.Controller)?.GetComponent<GameController>()?.ResumeAfter(Wave - 1);
         Destroy(gameObject);
     }
 }

@@ -43,7 +43,7 @@ public sealed class AlienSpawner : Behaviour
     protected override void Start()
     {
         Anim = GetComponent<Animator>();
-        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        Controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
         if (Controller is not null)
             Controller.SpawnTheEnemies += CallSpawnEnemies;
         Sprite = GetComponent<SpriteRenderer>();

@@ -25,45 +25,45 @@ public sealed class AttackSaucerCollision : Behaviour
         var hit = other.gameObject;
         var shock = DamageValues?.ElectricDamage ?? 0f;
         // The first three shock shots go on to the tag tests; their templates carry none of them.
-        if (hit.name == "LightningBullet(Clone)")
+        if (hit.name == GameNames.ShockShot1Clone)
             ShockHit(hit, shock, 0.3f);
-        if (hit.name == "LightningBullet2(Clone)")
+        if (hit.name == GameNames.ShockShot2Clone)
             ShockHit(hit, shock * 1.2f, 0.5f);
-        if (hit.name == "LightningBullet3(Clone)")
+        if (hit.name == GameNames.ShockShot3Clone)
             ShockHit(hit, shock * 1.5f, 1f);
-        if (hit.name == "LightningBullet4(Clone)")
+        if (hit.name == GameNames.ShockShot4Clone)
         {
             ShockHit(hit, shock * 2f, 1.5f);
         }
-        else if (hit.CompareTag("Earth"))
+        else if (hit.CompareTag(GameTags.Earth))
         {
             Stun(2f);
             Hurt(DamageValues?.EarthDamage ?? 0f);
         }
-        else if (hit.CompareTag("Speed"))
+        else if (hit.CompareTag(GameTags.Speed))
         {
             Stun(0.3f);
             Hurt(DamageValues?.SpeedDamage ?? 0f);
         }
-        else if (hit.name == "AnchorArms")
+        else if (hit.name == GameNames.AnchorArms)
         {
             Stun(1f);
             Hurt(DamageValues?.JackedDamage ?? 0f);
         }
-        else if (hit.CompareTag("Fire"))
+        else if (hit.CompareTag(GameTags.Fire))
         {
             ufo.takingFireDamage = true;
         }
-        else if (hit.CompareTag("Water"))
+        else if (hit.CompareTag(GameTags.Water))
         {
             ufo.takingWaterDamage = true;
         }
-        else if (hit.CompareTag("Wind"))
+        else if (hit.CompareTag(GameTags.Wind))
         {
             ufo.takingWindDamage = true;
             Stun(2f);
         }
-        else if (hit.CompareTag("Ice"))
+        else if (hit.CompareTag(GameTags.Ice))
         {
             if (ufo.CanSpawnIceBlock)
             {
@@ -78,11 +78,11 @@ public sealed class AttackSaucerCollision : Behaviour
     {
         if (AttackUFOScript is not { } ufo)
             return;
-        if (other.CompareTag("Fire"))
+        if (other.CompareTag(GameTags.Fire))
             ufo.takingFireDamage = false;
-        else if (other.CompareTag("Water"))
+        else if (other.CompareTag(GameTags.Water))
             ufo.takingWaterDamage = false;
-        else if (other.CompareTag("Wind"))
+        else if (other.CompareTag(GameTags.Wind))
             ufo.takingWindDamage = false;
     }
 

@@ -107,7 +107,7 @@ public sealed partial class AttackUFOBehavior
         }
         if (MainController is not null)
             MainController.score += enemyValue;
-        GameObject.Find("Score")?.GetComponent<Animator>()?.SetTrigger("Bulge");
+        GameObject.Find(GameNames.Score)?.GetComponent<Animator>()?.SetTrigger("Bulge");
         if (MainController is not null)
             MainController.EnemiesLeft--;
         OnEnemyDeath?.Invoke(AlienType);

@@ -64,7 +64,7 @@ public sealed partial class AttackUFOBehavior : Behaviour
     public Material DefaultMaterial = Material.Default;
     public Material HotFlash = Material.HitFlash;
     public Collider2D? Collider;
-    public int AlienType = 5;
+    public int AlienType = Aliens.Saucer;
     public AudioSource? enemyAttacks;
     public AudioSource? enemyVocals;
     public AudioSource? enemyDamage;
@@ -83,8 +83,8 @@ public sealed partial class AttackUFOBehavior : Behaviour
         DamageValues = GetComponent<EnemyDamageValues>();
         Collider = GetComponent<Collider2D>();
         SpriteRender = GetComponent<SpriteRenderer>();
-        MainController = GameObject.Find("Controller")?.GetComponent<GameController>();
-        Player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        MainController = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
+        Player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         DeathRayAnimation = SaucerRay?.GetComponent<DeathRayAnimation>();
         if (SpriteRender is not null)
         {
@@ -104,7 +104,7 @@ public sealed partial class AttackUFOBehavior : Behaviour
 
     protected override void Update()
     {
-        Target = GameObject.FindWithTag("Player")?.transform;
+        Target = GameObject.FindWithTag(GameTags.Player)?.transform;
         ChaseTarget();
         if (EnemyHealth <= 0f && !Dead)
             EnemyDeathSequence();

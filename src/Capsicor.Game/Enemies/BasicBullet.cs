@@ -20,10 +20,10 @@ public sealed class BasicBullet : Behaviour
     {
         var state = gameObject.name switch
         {
-            "LightningBullet(Clone)" => "Shock1",
-            "LightningBullet2(Clone)" => "Shock2",
-            "LightningBullet3(Clone)" => "Shock3",
-            "LightningBullet4(Clone)" => "Shock4",
+            GameNames.ShockShot1Clone => "Shock1",
+            GameNames.ShockShot2Clone => "Shock2",
+            GameNames.ShockShot3Clone => "Shock3",
+            GameNames.ShockShot4Clone => "Shock4",
             _ => null,
         };
         if (state is not null)
@@ -33,7 +33,7 @@ public sealed class BasicBullet : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Wall"))
+        if (other.CompareTag(GameTags.Wall))
             Destroy(gameObject);
     }
 

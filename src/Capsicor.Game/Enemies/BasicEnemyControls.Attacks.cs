@@ -68,7 +68,7 @@ public sealed partial class BasicEnemyControls
         if (Rigidbody is not null)
             Rigidbody.gravityScale = SmashGravity;
         yield return Wait.Seconds(0.4f);
-        GameObject.Find("Controller")?.GetComponent<ScreenShake>()?.BombGoesOff(SmashShake);
+        GameObject.Find(GameNames.Controller)?.GetComponent<ScreenShake>()?.BombGoesOff(SmashShake);
         if (Rigidbody is not null)
             Rigidbody.gravityScale = RestGravity;
         SwitchAttackCollider(false);

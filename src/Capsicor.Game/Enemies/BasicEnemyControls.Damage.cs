@@ -21,96 +21,96 @@ public sealed partial class BasicEnemyControls
         var hit = other.gameObject;
         var shock = DamageValues?.ElectricDamage ?? 0f;
         // The first three shock shots go on to the tag tests; their templates carry none of them.
-        if (hit.name == "LightningBullet(Clone)")
+        if (hit.name == GameNames.ShockShot1Clone)
         {
             Destroy(hit);
             ShockHit(shock, 100, 205, 0.3f);
         }
-        if (hit.name == "LightningBullet2(Clone)")
+        if (hit.name == GameNames.ShockShot2Clone)
         {
             Pierce(hit, 0);
             ShockHit(shock * 1.2f, 200, 210, 0.5f);
         }
-        if (hit.name == "LightningBullet3(Clone)")
+        if (hit.name == GameNames.ShockShot3Clone)
         {
             Pierce(hit, 0);
             ShockHit(shock * 1.5f, 300, 215, 1f);
         }
-        if (hit.name == "LightningBullet4(Clone)")
+        if (hit.name == GameNames.ShockShot4Clone)
         {
             Pierce(hit, 1);
             ShockHit(shock * 2f, 400, 220, 1.5f);
         }
-        else if (hit.CompareTag("Earth"))
+        else if (hit.CompareTag(GameTags.Earth))
         {
             StartCoroutine(HitByAttack(0, 400, 2f));
             var damage = DamageValues?.EarthDamage ?? 0f;
             EnemyHealth -= damage;
             DisplayDamage(damage);
         }
-        else if (hit.CompareTag("Speed"))
+        else if (hit.CompareTag(GameTags.Speed))
         {
             StartCoroutine(HitByAttack(0, 200, 0.3f));
             var damage = DamageValues?.SpeedDamage ?? 0f;
             EnemyHealth -= damage;
             DisplayDamage(damage);
         }
-        else if (hit.name == "AnchorArms")
+        else if (hit.name == GameNames.AnchorArms)
         {
             StartCoroutine(HitByAttack(200, 300, 1f));
             EnemyHealth -= DamageValues?.JackedDamage ?? 0f;
             CriticalFloatingTextController.CreateFloatingText("KO", transform);
         }
-        else if (hit.CompareTag("Fire"))
+        else if (hit.CompareTag(GameTags.Fire))
         {
             takingFireDamage = true;
         }
-        else if (hit.CompareTag("Water"))
+        else if (hit.CompareTag(GameTags.Water))
         {
             takingWaterDamage = true;
         }
-        else if (hit.CompareTag("Wind"))
+        else if (hit.CompareTag(GameTags.Wind))
         {
             takingWindDamage = true;
             StartCoroutine(HitByAttack(300, 600, 2f));
         }
-        else if (hit.CompareTag("Ice"))
+        else if (hit.CompareTag(GameTags.Ice))
         {
             if (CanSpawnIceBlock)
             {
                 // An ice egg's blast stays for whatever else it catches.
-                if (hit.name != "ExplosionHitBox")
+                if (hit.name != GameNames.ExplosionHitBox)
                     Destroy(hit);
                 StartCoroutine(TakeIceDamage());
             }
-            HitSound(critical: AlienType == 3);
+            HitSound(critical: WeakTo(Peppers.Ice));
         }
     }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
-        if (other.CompareTag("Fire"))
+        if (other.CompareTag(GameTags.Fire))
             takingFireDamage = false;
-        else if (other.CompareTag("Water"))
+        else if (other.CompareTag(GameTags.Water))
             takingWaterDamage = false;
-        else if (other.CompareTag("Wind"))
+        else if (other.CompareTag(GameTags.Wind))
             takingWindDamage = false;
     }
 
     /// <summary>One fire tick; the roly-poly alien's weakness.</summary>
-    public IEnumerator<Wait> TakeFireDamage() => StreamTick(DamageValues?.FireDamage ?? 0f, critical: AlienType == 1, knockBack: true);
+    public IEnumerator<Wait> TakeFireDamage() => StreamTick(DamageValues?.FireDamage ?? 0f, critical: WeakTo(Peppers.Fire), knockBack: true);
 
     /// <summary>One water tick; the blob alien's weakness.</summary>
-    public IEnumerator<Wait> TakeWaterDamage() => StreamTick(DamageValues?.WaterDamage ?? 0f, critical: AlienType == 2, knockBack: true);
+    public IEnumerator<Wait> TakeWaterDamage() => StreamTick(DamageValues?.WaterDamage ?? 0f, critical: WeakTo(Peppers.Water), knockBack: true);
 
     /// <summary>One wind tick; the gust itself gave the knock-back on contact.</summary>
-    public IEnumerator<Wait> TakeWindDamage() => StreamTick(DamageValues?.WindDamage ?? 0f, critical: AlienType == 5, knockBack: false);
+    public IEnumerator<Wait> TakeWindDamage() => StreamTick(DamageValues?.WindDamage ?? 0f, critical: WeakTo(Peppers.Wind), knockBack: false);
 
     /// <summary>The ice effect: frozen in a block for three seconds, hurt once a second.</summary>
     public IEnumerator<Wait> TakeIceDamage()
     {
         CanSpawnIceBlock = false;
-        if (AlienType == 1)
+        if (AlienType == Aliens.RolyPoly)
             anim?.Play("RolyPolyIdle");
         StartCoroutine(HitByAttack(0, 0, 3f));
         StopBody();
@@ -121,7 +121,7 @@ public sealed partial class BasicEnemyControls
         {
             var damage = DamageValues?.IceDamage ?? 0f;
             EnemyHealth -= damage;
-            if (AlienType == 3)
+            if (WeakTo(Peppers.Ice))
                 DisplayCriticalDamage(damage);
             else
                 DisplayDamage(damage);
@@ -175,16 +175,16 @@ public sealed partial class BasicEnemyControls
         StopBody();
         if (MainController is not null)
             MainController.score += enemyValue;
-        GameObject.Find("Score")?.GetComponent<Animator>()?.SetTrigger("Bulge");
+        GameObject.Find(GameNames.Score)?.GetComponent<Animator>()?.SetTrigger("Bulge");
         if (MainController is not null)
             MainController.EnemiesLeft--;
         anim?.SetTrigger("Die");
         var deathClip = AlienType switch
         {
-            1 => enemyDeath4,
-            2 => enemyDeath5,
-            3 => enemyDeath2,
-            4 => enemyDeath1,
+            Aliens.RolyPoly => enemyDeath4,
+            Aliens.Blob => enemyDeath5,
+            Aliens.Beefy => enemyDeath2,
+            Aliens.Gunner => enemyDeath1,
             _ => null,
         };
         if (deathClip is not null && !soundPlaying)
@@ -211,7 +211,7 @@ public sealed partial class BasicEnemyControls
     {
         EnemyHealth -= damage;
         StartCoroutine(HitByAttack(xSpeed, ySpeed, seconds));
-        ShowHit(damage, critical: AlienType == 4);
+        ShowHit(damage, critical: WeakTo(Peppers.Shock));
     }
 
     // The stronger shock shots fly on through up to limit + 1 aliens and end in the next one.
@@ -231,6 +231,8 @@ public sealed partial class BasicEnemyControls
             DisplayDamage(damage);
         HitSound(critical);
     }
+
+    private bool WeakTo(int pepper) => Aliens.WeakTo(AlienType, pepper);
 
     private void HitSound(bool critical) => SoundCall(critical ? criticalDamage : hitDamage, enemyDamage);
 }

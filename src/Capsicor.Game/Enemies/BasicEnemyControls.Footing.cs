@@ -23,7 +23,7 @@ public sealed partial class BasicEnemyControls
     private void NoteSupport(Collision2D collision)
     {
         var other = collision.collider;
-        if (!other.CompareTag("Player") && !other.CompareTag("Enemy") && !other.CompareTag("Ground"))
+        if (!other.CompareTag(GameTags.Player) && !other.CompareTag(GameTags.Enemy) && !other.CompareTag(GameTags.Ground))
             return;
         var feet = (groundCheck ?? transform).position.Y;
         var below = other.transform.position;

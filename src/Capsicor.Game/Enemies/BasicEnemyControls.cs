@@ -103,14 +103,14 @@ public sealed partial class BasicEnemyControls : Behaviour
         Rigidbody = GetComponent<Rigidbody2D>();
         DamageValues = GetComponent<EnemyDamageValues>();
         Collider = GetComponent<Collider2D>();
-        MainController = GameObject.Find("Controller")?.GetComponent<GameController>();
-        Player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        MainController = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
+        Player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         InvokeRepeating(Roam, 0f, RoamPeriod);
         touchingGround = false;
         SetMaterial(DefaultMaterial);
         if (MainController is not null)
             MainController.EnemiesLeft++;
-        if (AlienType is 1 or 3 && transform.childCount > 0)
+        if (Aliens.Find(AlienType) is { AttackArea: true } && transform.childCount > 0)
         {
             // The roll and the slam hurt only while they run.
             AttackCollider = transform.GetChild(0).GetComponent<Collider2D>();
@@ -132,7 +132,7 @@ public sealed partial class BasicEnemyControls : Behaviour
 
     protected override void Update()
     {
-        Target = GameObject.FindWithTag("Player")?.transform;
+        Target = GameObject.FindWithTag(GameTags.Player)?.transform;
         ChaseTarget();
         if (EnemyHealth <= 0f && !Dead)
             EnemyDeathSequence();
@@ -187,10 +187,10 @@ public sealed partial class BasicEnemyControls : Behaviour
                 anim?.SetTrigger("Attack");
                 var attack = AlienType switch
                 {
-                    1 => DashAttack(),
-                    2 => BombAttack(),
-                    3 => JumpSmashAttack(),
-                    4 => GunAttack(),
+                    Aliens.RolyPoly => DashAttack(),
+                    Aliens.Blob => BombAttack(),
+                    Aliens.Beefy => JumpSmashAttack(),
+                    Aliens.Gunner => GunAttack(),
                     _ => null,
                 };
                 if (attack is not null)

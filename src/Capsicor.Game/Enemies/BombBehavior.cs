@@ -65,7 +65,7 @@ public sealed class BombBehavior : Behaviour
             sprite.enabled = false;
         if (Collider is not null)
             Collider.enabled = true;
-        GameObject.Find("Controller")?.GetComponent<ScreenShake>()?.BombGoesOff(ShakeAmount);
+        GameObject.Find(GameNames.Controller)?.GetComponent<ScreenShake>()?.BombGoesOff(ShakeAmount);
         bombSound?.Play();
         yield return Wait.Seconds(BlastSeconds);
         if (Collider is not null)

@@ -16,7 +16,7 @@ public sealed class CallBlobBombExplosion : Behaviour
         if (BombScript is null || BombScript.Exploding)
             return;
         var other = collision.gameObject;
-        if (other.name == "Player" || other.CompareTag("Ground"))
+        if (other.name == GameNames.Player || other.CompareTag(GameTags.Ground))
             BombScript.Exploding = true;
     }
 }

@@ -12,7 +12,7 @@ public sealed class EnemyBullet : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (other.CompareTag("Wall") || other.CompareTag("Player"))
+        if (other.CompareTag(GameTags.Wall) || other.CompareTag(GameTags.Player))
             Destroy(gameObject);
     }
 

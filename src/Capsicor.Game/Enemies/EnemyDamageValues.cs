@@ -4,7 +4,7 @@ namespace Capsicor.Game.Enemies;
 
 /// <summary>
 /// How much health each of the player's elements takes from this enemy. At start the kind's
-/// row replaces whatever the template held: the attack saucer is known by its own name, a
+/// row of <see cref="Aliens"/> replaces whatever the template held: the attack saucer is known by its own name, a
 /// ground alien by its <see cref="BasicEnemyControls.AlienType"/>; any other kind keeps the
 /// template's values.
 /// </summary>
@@ -23,31 +23,25 @@ public sealed class EnemyDamageValues : Behaviour
 
     protected override void Start()
     {
-        if (name is "Mothership" or "Mothership(Clone)")
+        if (name is GameNames.Mothership or GameNames.MothershipClone)
         {
-            Fill(5, 5, 10, 25, 10, 100, 30, 30);
+            Fill(Aliens.Of(Aliens.Saucer).Damage);
             return;
         }
         Enemy = GetComponent<BasicEnemyControls>();
-        switch (Enemy?.AlienType)
-        {
-            //               fire water shock speed ice earth wind buff
-            case 1: Fill(15, 8, 7, 15, 7, 100, 3, 50); break;
-            case 2: Fill(10, 20, 15, 15, 5, 100, 5, 50); break;
-            case 3: Fill(10, 5, 10, 25, 18, 100, 5, 50); break;
-            case 4: Fill(8, 4, 25, 30, 8, 100, 10, 50); break;
-        }
+        if (Enemy is not null && Aliens.Find(Enemy.AlienType) is { Walks: true } kind)
+            Fill(kind.Damage);
     }
 
-    private void Fill(float fire, float water, float electric, float speed, float ice, float earth, float wind, float jacked)
+    private void Fill(AlienDamage row)
     {
-        FireDamage = fire;
-        WaterDamage = water;
-        ElectricDamage = electric;
-        SpeedDamage = speed;
-        IceDamage = ice;
-        EarthDamage = earth;
-        WindDamage = wind;
-        JackedDamage = jacked;
+        FireDamage = row.Fire;
+        WaterDamage = row.Water;
+        ElectricDamage = row.Electric;
+        SpeedDamage = row.Speed;
+        IceDamage = row.Ice;
+        EarthDamage = row.Earth;
+        WindDamage = row.Wind;
+        JackedDamage = row.Jacked;
     }
 }

@@ -28,7 +28,7 @@ public sealed class ExplodingSaucerPiece : Behaviour
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
-        if (collision.gameObject.CompareTag("Ground"))
+        if (collision.gameObject.CompareTag(GameTags.Ground))
             StartCoroutine(Fade());
     }
 

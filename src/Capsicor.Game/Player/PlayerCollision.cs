@@ -35,7 +35,7 @@ public sealed class PlayerCollision : Behaviour
         var damage = HitDamage(other);
         if (damage > 0 && !Player.Dead && !Player.isImmune)
             Hit(damage);
-        if (other.CompareTag("enemyDeathRay") && !Player.Dead)
+        if (other.CompareTag(GameTags.EnemyDeathRay) && !Player.Dead)
             InvokeRepeating(CollidingDeathRay, 0f, DeathRayPeriod);
     }
 
@@ -44,7 +44,7 @@ public sealed class PlayerCollision : Behaviour
         if (BodyTouches(other) || !onBody.Remove(other))
             return;
         // Stops every ray's calls, also those of a second ray still on the player.
-        if (other.CompareTag("enemyDeathRay"))
+        if (other.CompareTag(GameTags.EnemyDeathRay))
             CancelInvoke(nameof(CollidingDeathRay));
     }
 
@@ -53,7 +53,7 @@ public sealed class PlayerCollision : Behaviour
         if (Player?.animator is not { } animator)
             return;
         var other = collision.gameObject;
-        if (!other.CompareTag("Ground") && !other.CompareTag("Enemy"))
+        if (!other.CompareTag(GameTags.Ground) && !other.CompareTag(GameTags.Enemy))
             return;
         var state = animator.GetCurrentAnimatorStateInfo(0);
         // The take-off still touches the ground; only a jump past its first state can land.
@@ -76,10 +76,9 @@ public sealed class PlayerCollision : Behaviour
 
     private static int HitDamage(Collider2D other) => other.tag switch
     {
-        "enemyShotT1" => 10,
-        "enemyShotT2" => 25,
-        "enemyExplosion" => 20,
-        "enemyFist" => 20,
+        GameTags.EnemyShotT1 => 10,
+        GameTags.EnemyExplosion => 20,
+        GameTags.EnemyFist => 20,
         _ => 0,
     };
 

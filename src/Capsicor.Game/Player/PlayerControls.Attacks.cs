@@ -341,7 +341,7 @@ public sealed partial class PlayerControls
         SoundCall(playerEarth, playerSounds);
         if (playerEarthShot is not null)
             Instantiate(playerEarthShot, new Vector3(transform.position.X, GroundLineY, 0f), 0f);
-        GameObject.Find("Controller")?.GetComponent<ScreenShake>()?.BombGoesOff(QuakeShake);
+        GameObject.Find(GameNames.Controller)?.GetComponent<ScreenShake>()?.BombGoesOff(QuakeShake);
         ConsumableOverA();
         StartCoroutine(shootWait());
     }

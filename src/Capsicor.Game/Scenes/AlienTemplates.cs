@@ -16,11 +16,12 @@ public static class AlienTemplates
     private const int ShotOrder = 9;
     private const int IceOrder = 11;
 
-    /// <summary>One alien kind's designer values. Pushes are forces on a body of <see cref="Mass"/>.</summary>
+    /// <summary>One alien kind's designer values; its name and what it hurts with are the kind's
+    /// own (<see cref="Game.Aliens"/>). Pushes are forces on a body of <see cref="Mass"/>.</summary>
     private sealed record Kind(
-        int AlienType, string Name, float Health, int Points, float Speed, float ChaseRange, float FireRange,
+        int AlienType, float Health, int Points, float Speed, float ChaseRange, float FireRange,
         float ProjectileSpeed, float ProjectileHeight, float CoolDown, float GravityScale,
-        Vector2 Body, bool AttackArea, string DeathClip);
+        Vector2 Body, string DeathClip);
 
     // Healths are set so two or three ticks of the kind's weakness finish it: a burst of the
     // stream, then a switch to let it refill, keeps the fight moving.
@@ -35,10 +36,10 @@ public static class AlienTemplates
 
     private static readonly Kind[] Kinds =
     [
-        new(1, "RolyPolyAlien", 30f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), AttackArea: true, GameSounds.AlienDeath),
-        new(2, "BlobAlien", 40f, 15, 1.0f, 9f, 6f, 40f, 300f, 2.5f, 1f, new(1.15f, 0.95f), AttackArea: false, GameSounds.AlienDeath),
-        new(3, "BeefyAlien", 60f, 25, 1.2f, 7f, 3f, 140f, 900f, 2.5f, 2f, new(1.5f, 1.6f), AttackArea: true, GameSounds.AlienDeath),
-        new(4, "GunnerAlien", 30f, 20, 1.8f, 10f, 7f, 500f, 0f, 1.5f, 1f, new(0.8f, 1.15f), AttackArea: false, GameSounds.AlienDeath),
+        new(Game.Aliens.RolyPoly, 30f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), GameSounds.AlienDeath),
+        new(Game.Aliens.Blob, 40f, 15, 1.0f, 9f, 6f, 40f, 300f, 2.5f, 1f, new(1.15f, 0.95f), GameSounds.AlienDeath),
+        new(Game.Aliens.Beefy, 60f, 25, 1.2f, 7f, 3f, 140f, 900f, 2.5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
+        new(Game.Aliens.Gunner, 30f, 20, 1.8f, 10f, 7f, 500f, 0f, 1.5f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
     ];
 
     /// <summary>The four kinds, in alien-type order (entry 0 is kind 1).</summary>
@@ -47,7 +48,7 @@ public static class AlienTemplates
     /// <summary>The gunner's shot: weightless, so it flies level.</summary>
     public static readonly Template EnemyShot = new("EnemyShot", root =>
     {
-        root.tag = "enemyShotT1";
+        root.tag = GameTags.EnemyShotT1;
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.sprite = AlienArt.EnemyShotT1;
         sprite.sortingOrder = ShotOrder;
@@ -68,7 +69,7 @@ public static class AlienTemplates
         sprite.sortingOrder = ShotOrder;
         root.AddComponent<Rigidbody2D>().mass = 1f;
         root.AddComponent<CircleCollider2D>().radius = 0.24f;
-        var blast = new GameObject("Blast", root.transform) { tag = "enemyExplosion" };
+        var blast = new GameObject("Blast", root.transform) { tag = GameTags.EnemyExplosion };
         var blastSprite = blast.AddComponent<SpriteRenderer>();
         blastSprite.sortingOrder = ShotOrder + 1;
         blast.AddComponent<Animator>().controller = AlienAnimation.EnemyBomb;
@@ -92,11 +93,12 @@ public static class AlienTemplates
 
     private static Template Make(Kind k)
     {
+        var kind = Game.Aliens.Of(k.AlienType);
         var look = AlienArt.Kind(k.AlienType);
         var ice = IceBlockFor(look);
-        return new Template(k.Name, root =>
+        return new Template(kind.Template, root =>
         {
-            root.tag = "Enemy";
+            root.tag = GameTags.Enemy;
             root.layer = GameLayers.Aliens;
             var sprite = root.AddComponent<SpriteRenderer>();
             sprite.sprite = look.States[0].Frames[0];
@@ -111,9 +113,9 @@ public static class AlienTemplates
             box.offset = new Vector2(0f, -look.FeetBelowPivot + k.Body.Y / 2f);
 
             // The roll and the slam hurt only through this area, which they switch on.
-            if (k.AttackArea)
+            if (kind.AttackArea)
             {
-                var attack = new GameObject("AttackArea", root.transform) { tag = "enemyFist" };
+                var attack = new GameObject("AttackArea", root.transform) { tag = GameTags.EnemyFist };
                 var area = attack.AddComponent<BoxCollider2D>();
                 area.size = k.Body + new Vector2(2f * AttackReach, 2f * AttackReach);
                 area.offset = box.offset;

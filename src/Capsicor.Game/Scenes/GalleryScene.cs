@@ -58,7 +58,7 @@ public static class GalleryScene
 
     public static void Build(Engine.World world)
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { tag = GameTags.MainCamera };
         cam.AddComponent<Camera>().backgroundColor = Backdrop;
 
         var canvasObject = new GameObject("Canvas");

@@ -155,7 +155,7 @@ public static partial class MenuScene
 
     private static GameObject BuildCamera()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { tag = GameTags.MainCamera };
         cam.transform.position = new Vector3(0f, Layout.CameraY, -10f);
         cam.AddComponent<Camera>().backgroundColor = MenuDark;
         var music = cam.AddComponent<AudioSource>();

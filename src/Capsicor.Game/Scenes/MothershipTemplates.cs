@@ -66,7 +66,7 @@ public static class MothershipTemplates
 
     /// <summary>The attack saucer: a weightless body that only the logic moves, sideways; its own
     /// area and its hit area pass through everything, so it floats over floors and the player.</summary>
-    public static readonly Template Mothership = new("Mothership", root =>
+    public static readonly Template Mothership = new(GameNames.Mothership, root =>
     {
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.sprite = AlienArt.MothershipNormal;
@@ -85,7 +85,7 @@ public static class MothershipTemplates
         area.isTrigger = true;
         hitBox.AddComponent<AttackSaucerCollision>();
 
-        var ray = new GameObject("SaucerRay", root.transform) { tag = "enemyDeathRay" };
+        var ray = new GameObject("SaucerRay", root.transform) { tag = GameTags.EnemyDeathRay };
         ray.transform.localPosition = RayAnchor;
         var raySprite = ray.AddComponent<SpriteRenderer>();
         raySprite.sprite = AlienArt.LaserOff.Frames[0];
@@ -106,7 +106,7 @@ public static class MothershipTemplates
         ufo.FireRange = FireRange;
         ufo.MaximumDistanceRight = RoamRight;
         ufo.MaximumDistanceLeft = RoamLeft;
-        ufo.AlienType = 5;
+        ufo.AlienType = Aliens.Saucer;
         ufo.SaucerRay = ray;
         ufo.IceBlock = IceBlock;
         ufo.ExplodingSaucer = ExplodingSaucer;

@@ -43,13 +43,13 @@ public static partial class PlayScene
     private static readonly Sprite PanelSprite = new("HudPanel", 5.2f, 2.58f, ShapeArt.Box(Color.FromBytes(34, 24, 38, 170), aspect: 5.2f / 2.58f, corner: 0.22f, outline: 0.035f));
     private static void BuildHud(Engine.World world)
     {
-        var canvas = new GameObject("Canvas");
+        var canvas = new GameObject(GameNames.Canvas);
         canvas.AddComponent<Canvas>();
         var topLeft = new Vector2(0f, 1f);
 
         Panel(canvas.transform, "HudPanel", topLeft, Hud.Panel, Hud.PanelSize, Color.White, PanelSprite);
-        Slot(canvas.transform, "SlotA", Hud.SlotA, Hud.SlotASize, Hud.SlotABuffSize, out var slotA);
-        Slot(canvas.transform, "SlotB", Hud.SlotB, Hud.SlotBSize, Hud.SlotBBuffSize, out _);
+        Slot(canvas.transform, GameNames.SlotA, Hud.SlotA, Hud.SlotASize, Hud.SlotABuffSize, out var slotA);
+        Slot(canvas.transform, GameNames.SlotB, Hud.SlotB, Hud.SlotBSize, Hud.SlotBBuffSize, out _);
         var shock = Label(canvas.transform, "ShockCharge", "", 60, topLeft, Hud.SlotA + new Vector2(46f, -46f), new Vector2(80f, 70f));
         shock.color = ElementColours.Shock;
         shock.fontStyle = FontStyle.Bold;
@@ -72,7 +72,7 @@ public static partial class PlayScene
         eggDisplay.defaultEggSize = Hud.EggSize;
         eggDisplay.specialEggSize = Hud.EggSpecialSize;
         eggDisplay.dropBtn = drop;
-        drop.onClick.AddListener(() => GameObject.Find("Player")?.GetComponent<PlayerControls>()?.EggBombs());
+        drop.onClick.AddListener(() => GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>()?.EggBombs());
 
         // Health: a dark track, the bar whose width the wave controller sets, a heart.
         Panel(canvas.transform, "HealthTrack", topLeft, Hud.Health + new Vector2(178f, 0f), new Vector2(372f, 46f), Color.White, GameArt.HealthFrame);
@@ -87,26 +87,26 @@ public static partial class PlayScene
 
         var scorePanel = Panel(canvas.transform, "ScorePanel", new Vector2(1f, 1f), Hud.Score + new Vector2(8f, 10f), new Vector2(380f, 150f), Color.White, GameArt.ScorePanel);
         scorePanel.rectTransform.pivot = new Vector2(1f, 1f);
-        var score = Label(canvas.transform, "Score", "Score: 0", 50, new Vector2(1f, 1f), Hud.Score, new Vector2(340f, 130f));
+        var score = Label(canvas.transform, GameNames.Score, "Score: 0", 50, new Vector2(1f, 1f), Hud.Score, new Vector2(340f, 130f));
         score.alignment = TextAnchor.MiddleCenter;
         score.rectTransform.pivot = new Vector2(1f, 1f);
         score.fontStyle = FontStyle.Bold;
         score.gameObject.AddComponent<Animator>().controller = HudAnimation.Score;
 
         Panel(canvas.transform, "WavePanel", new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 110f), Color.White, GameArt.WavePanel);
-        var wave = Label(canvas.transform, "Wave", "Wave: 0", 68, new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 96f));
+        var wave = Label(canvas.transform, GameNames.Wave, "Wave: 0", 68, new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 96f));
         wave.fontStyle = FontStyle.Bold;
         wave.gameObject.AddComponent<Animator>().controller = HudAnimation.Wave;
 
-        GameObject.Find("Controller")!.GetComponent<GameController>()!.healthBar = bar;
+        GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!.healthBar = bar;
         _ = world;
     }
 
     private static void Slot(Transform canvas, string name, Vector2 at, Vector2 size, Vector2 buffSize, out InventoryDisplay display)
     {
         var topLeft = new Vector2(0f, 1f);
-        var frame = name == "SlotA" ? GameArt.SlotFrameA : GameArt.SlotFrameB;
-        var frameSize = name == "SlotA" ? new Vector2(180f, 180f) : new Vector2(124f, 124f);
+        var frame = name == GameNames.SlotA ? GameArt.SlotFrameA : GameArt.SlotFrameB;
+        var frameSize = name == GameNames.SlotA ? new Vector2(180f, 180f) : new Vector2(124f, 124f);
         Panel(canvas, name + "Frame", topLeft, at, frameSize, Color.White, frame);
         var slot = new GameObject(name, canvas);
         var picture = slot.AddComponent<Image>();

@@ -92,7 +92,7 @@ public static partial class PlayScene
 
     private static void BuildMenus()
     {
-        var canvasObject = new GameObject("PauseCanvas");
+        var canvasObject = new GameObject(GameNames.PauseCanvas);
         canvasObject.AddComponent<Canvas>().sortingOrder = Menus.SortingOrder;
         canvasObject.AddComponent<AudioSource>();
         var pause = canvasObject.AddComponent<PauseMenu>();
@@ -110,7 +110,7 @@ public static partial class PlayScene
     private static AchievementManager BuildAchievements()
     {
         var manager = new GameObject("Achievements").AddComponent<AchievementManager>();
-        manager.Init(GameObject.Find("Player")!.GetComponent<PlayerControls>()!);
+        manager.Init(GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!);
         return manager;
     }
 

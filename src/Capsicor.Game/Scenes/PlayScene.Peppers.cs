@@ -21,7 +21,7 @@ public static partial class PlayScene
     /// <summary>A pepper lying in a bush ("FirePepper"): a trigger area, a bobbing picture as its first child.</summary>
     private static Template MakePickup(PepperKind kind) => new(kind.Name + "Pepper", root =>
     {
-        root.tag = "Pepper";
+        root.tag = GameTags.Pepper;
         var area = root.AddComponent<CircleCollider2D>();
         area.radius = PickupRadius;
         area.isTrigger = true;

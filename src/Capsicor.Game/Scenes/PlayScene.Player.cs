@@ -48,7 +48,7 @@ public static partial class PlayScene
 
     private static void BuildPlayer()
     {
-        var player = new GameObject("Player") { tag = "Player" };
+        var player = new GameObject(GameNames.Player) { tag = GameTags.Player };
         player.transform.position = new Vector3(0f, Stage.GroundY + CapsicorAnimation.FeetBelowPivot + 0.02f, 0f);
         var sprite = player.AddComponent<SpriteRenderer>();
         sprite.sprite = CapsicorAnimation.Frame(CapsicorAnimation.Idle, 0);
@@ -123,7 +123,7 @@ public static partial class PlayScene
         PlayerTemplates.DressWaterStream(water);
         controls.playerWaterShot = water;
         var dash = Child(player, "DashCollider");
-        dash.tag = "Speed";
+        dash.tag = GameTags.Speed;
         var dashArea = dash.AddComponent<BoxCollider2D>();
         dashArea.size = new Vector2(1.1f, 1.1f);
         dashArea.offset = Hero.BodyOffset;
@@ -131,7 +131,7 @@ public static partial class PlayScene
         // The dash switches the area itself, so the object stays active and only the area is off.
         dashArea.enabled = false;
         controls.playerDashCollider = dash;
-        var arms = Child(player, "AnchorArms");
+        var arms = Child(player, GameNames.AnchorArms);
         var armsArea = arms.AddComponent<BoxCollider2D>();
         armsArea.size = new Vector2(0.9f, 0.8f);
         armsArea.offset = new Vector2(0.55f, -0.05f);

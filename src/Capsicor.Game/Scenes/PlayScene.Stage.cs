@@ -39,7 +39,7 @@ public static partial class PlayScene
             Layer(layers, "NearBushes", depth: 5f, GameArt.NearBushes, Stage.GroundY - 0.15f, tiles: 5, NearOrder),
         ];
 
-        var restart = new GameObject("CloudRestart") { tag = "CloudRestart", layer = GameLayers.Scenery };
+        var restart = new GameObject("CloudRestart") { tag = GameTags.CloudRestart, layer = GameLayers.Scenery };
         restart.transform.position = new Vector3(Stage.CloudRestartX, 5f, 0f);
         var restartArea = restart.AddComponent<BoxCollider2D>();
         restartArea.size = new Vector2(1f, 8f);
@@ -87,7 +87,7 @@ public static partial class PlayScene
 
     private static void BuildGround()
     {
-        var ground = new GameObject("Ground") { tag = "Ground", layer = GameLayers.Background };
+        var ground = new GameObject("Ground") { tag = GameTags.Ground, layer = GameLayers.Background };
         ground.transform.position = new Vector3(0f, Stage.GroundY, 0f);
         var solid = ground.AddComponent<BoxCollider2D>();
         solid.size = new Vector2(2f * Stage.WallX + 8f, 4f);
@@ -105,7 +105,7 @@ public static partial class PlayScene
         for (var i = 0; i < Stage.Floors.Length; i++)
         {
             var at = Stage.Floors[i];
-            var floor = new GameObject("Floor" + (i + 1)) { tag = "Ground", layer = GameLayers.Background };
+            var floor = new GameObject("Floor" + (i + 1)) { tag = GameTags.Ground, layer = GameLayers.Background };
             floor.transform.position = new Vector3(at.X, at.Y, 0f);
             var sprite = floor.AddComponent<SpriteRenderer>();
             sprite.sprite = GameArt.ThinFloor;
@@ -133,7 +133,7 @@ public static partial class PlayScene
 
     private static void Wall(string name, float x)
     {
-        var wall = new GameObject(name) { tag = "Wall" };
+        var wall = new GameObject(name) { tag = GameTags.Wall };
         wall.transform.position = new Vector3(x, 3f, 0f);
         wall.AddComponent<BoxCollider2D>().size = new Vector2(1f, 16f);
     }

@@ -50,7 +50,7 @@ public static partial class PlayScene
         var canvasObject = new GameObject("TouchCanvas");
         canvasObject.AddComponent<Canvas>().sortingOrder = TouchLayout.SortingOrder;
         var canvas = canvasObject.transform;
-        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+        var player = GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!;
 
         var joystick = canvasObject.AddComponent<VirtualController>();
         var ring = Panel(canvas, "JoystickOutline", Vector2.Zero, TouchLayout.Ring, TouchLayout.RingSize, Color.White, RingSprite);
@@ -60,7 +60,7 @@ public static partial class PlayScene
         joystick.fingerImageRenderer = knob;
         joystick.fingerActiveImage = KnobHeldSprite;
         joystick.fingerInactiveImage = KnobSprite;
-        joystick.pauseScript = GameObject.Find("PauseCanvas")!.GetComponent<PauseMenu>();
+        joystick.pauseScript = GameObject.Find(GameNames.PauseCanvas)!.GetComponent<PauseMenu>();
         joystick.JoystickFillSpace = TouchLayout.FillSpace;
         joystick.JoystickDeadSpace = TouchLayout.DeadSpace;
         joystick.limitTouchSideScreen = TouchLayout.JoystickSide;
@@ -107,7 +107,7 @@ public static partial class PlayScene
     private static Button BuildInventoryButton(PlayerControls player)
     {
         var frame = GameObject.Find("SlotBFrame")!.GetComponent<Image>()!;
-        var hud = GameObject.Find("Canvas")!.transform;
+        var hud = GameObject.Find(GameNames.Canvas)!.transform;
         var go = new GameObject("InventoryButton", hud); // last child: on top of the slot's picture
         var rect = go.AddComponent<RectTransform>();
         Place(rect, frame.rectTransform.anchorMin, frame.rectTransform.anchoredPosition, frame.rectTransform.sizeDelta);

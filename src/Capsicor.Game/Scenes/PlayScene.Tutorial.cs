@@ -90,17 +90,14 @@ public static partial class PlayScene
         ], "Controller: hold the stick or the d-pad down to drop through"),
         new("Every alien has a weak spot", null,
         [
-            new([AlienPicture(1), GameArt.PepperPickup(Peppers.Fire)], "Fire burns roly-polys hardest"),
-            new([AlienPicture(2), GameArt.PepperPickup(Peppers.Water)], "Water soaks blobs hardest"),
-            new([AlienPicture(3), GameArt.PepperPickup(Peppers.Ice)], "Ice freezes any alien, and hurts beefies most"),
-            new([AlienPicture(4), GameArt.PepperPickup(Peppers.Shock)], "Shock hits gunners hardest"),
+            .. Aliens.Walking.Select(k => new TipLine([AlienPicture(k.Number), GameArt.PepperPickup(k.Weakness)], k.Tip)),
         ], null),
         new("The attack saucer!", SaucerPicture,
         [
             new([], "Every fifth wave an attack saucer joins the aliens"),
             new([], "Its red beam burns whoever stands under it: keep moving!"),
             new([], "Climb up to the floors to reach it and hit it"),
-            new([GameArt.PepperPickup(Peppers.Wind)], "Wind hits it hardest"),
+            new([GameArt.PepperPickup(Aliens.Of(Aliens.Saucer).Weakness)], Aliens.Of(Aliens.Saucer).Tip),
         ], null),
     ];
 
@@ -113,7 +110,7 @@ public static partial class PlayScene
         click.clip = GameSounds.Get(GameSounds.Click);
         var canvas = canvasObject.transform;
 
-        var popups = GameObject.Find("Controller")!.AddComponent<TutorialPopups>();
+        var popups = GameObject.Find(GameNames.Controller)!.AddComponent<TutorialPopups>();
         // The tint lies under the pop-ups and shields the HUD's buttons from the pointer.
         var tint = Backdrop(canvas, "ScreenTint", Tips.ScreenTint).gameObject;
         tint.SetActive(false);

@@ -75,7 +75,7 @@ public static partial class PlayScene
     {
         ArgumentNullException.ThrowIfNull(world);
         GameLayers.Apply(world);
-        var controller = new GameObject("Controller");
+        var controller = new GameObject(GameNames.Controller);
         controller.AddComponent<GameController>();
         var shake = controller.AddComponent<ScreenShake>();
 
@@ -97,7 +97,7 @@ public static partial class PlayScene
 
     private static GameObject BuildCamera()
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = new GameObject("Main Camera") { tag = GameTags.MainCamera };
         cam.transform.position = new Vector3(0f, Stage.CameraStartY, Stage.CameraMin.Z);
         cam.AddComponent<Camera>().backgroundColor = Color.FromBytes(110, 176, 236);
         var music = cam.AddComponent<AudioSource>();

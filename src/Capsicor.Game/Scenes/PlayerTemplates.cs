@@ -65,17 +65,17 @@ public static class PlayerTemplates
 
     // ----- egg bombs
 
-    public static readonly Template EggFireBomb = ElementEgg("EggFireBomb", 1, "Fire");
-    public static readonly Template EggElectricBomb = ElementEgg("EggElectricBomb", 2, "Speed");
-    public static readonly Template EggWaterBomb = ElementEgg("EggWaterBomb", 3, "Water");
-    public static readonly Template EggIceBomb = ElementEgg("EggIceBomb", 4, "Ice");
+    public static readonly Template EggFireBomb = ElementEgg(GameNames.EggFireBomb, Peppers.Fire, GameTags.Fire);
+    public static readonly Template EggElectricBomb = ElementEgg(GameNames.EggElectricBomb, Peppers.Shock, GameTags.Speed);
+    public static readonly Template EggWaterBomb = ElementEgg(GameNames.EggWaterBomb, Peppers.Water, GameTags.Water);
+    public static readonly Template EggIceBomb = ElementEgg(GameNames.EggIceBomb, Peppers.Ice, GameTags.Ice);
 
     // ----- what the attacks throw
 
     /// <summary>One ice shard; the burst gives each its own picture of <see cref="IceSprites"/>.</summary>
     public static readonly Template IceShard = new("IceShard", root =>
     {
-        root.tag = "Ice";
+        root.tag = GameTags.Ice;
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.sprite = PlayerEffectArt.IceShards[0];
         sprite.sortingOrder = ShotOrder;
@@ -91,12 +91,12 @@ public static class PlayerTemplates
 
     /// <summary>The shock shots, weakest to strongest; aliens tell them apart by name.</summary>
     public static readonly IReadOnlyList<Template> ShockShots =
-        [ShockShot("LightningBullet", 1), ShockShot("LightningBullet2", 2), ShockShot("LightningBullet3", 3), ShockShot("LightningBullet4", 4)];
+        [ShockShot(GameNames.ShockShot1, 1), ShockShot(GameNames.ShockShot2, 2), ShockShot(GameNames.ShockShot3, 3), ShockShot(GameNames.ShockShot4, 4)];
 
     /// <summary>The wind gust of the wind pepper and the wind egg.</summary>
     public static readonly Template WindGust = new("WindGust", root =>
     {
-        root.tag = "Wind";
+        root.tag = GameTags.Wind;
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.sortingOrder = ShotOrder;
         root.AddComponent<Animator>().controller = PlayerEffectAnimation.WindGust;
@@ -110,7 +110,7 @@ public static class PlayerTemplates
     /// <summary>The earth quake, spawned on the ground line.</summary>
     public static readonly Template EarthQuake = new("EarthQuake", root =>
     {
-        root.tag = "Earth";
+        root.tag = GameTags.Earth;
         var sprite = root.AddComponent<SpriteRenderer>();
         sprite.sortingOrder = QuakeOrder;
         root.AddComponent<Animator>().controller = PlayerEffectAnimation.EarthQuake;
@@ -139,10 +139,10 @@ public static class PlayerTemplates
     /// <summary>Dresses a child of the hero as the fire stream: its hit area, tagged "Fire", is
     /// live only while the jet loops.</summary>
     public static void DressFireStream(GameObject child) =>
-        Stream(child, "Fire", PlayerEffectAnimation.FireStream).AddComponent<StreamAttackAnimationFire>();
+        Stream(child, GameTags.Fire, PlayerEffectAnimation.FireStream).AddComponent<StreamAttackAnimationFire>();
 
     public static void DressWaterStream(GameObject child) =>
-        Stream(child, "Water", PlayerEffectAnimation.WaterStream).AddComponent<StreamAttackAnimationWater>();
+        Stream(child, GameTags.Water, PlayerEffectAnimation.WaterStream).AddComponent<StreamAttackAnimationWater>();
 
     /// <summary>Dresses a child of the hero as the shock charge glow, drawn behind him.</summary>
     public static void DressChargeGlow(GameObject child)
@@ -176,7 +176,7 @@ public static class PlayerTemplates
         // The first child is the blast. An alien leaves a blast named "ExplosionHitBox" in place
         // when its ice freezes it; the shock blast stuns like a dash, since aliens know shock
         // shots only by their names.
-        var blast = new GameObject("ExplosionHitBox", root.transform) { tag = blastTag };
+        var blast = new GameObject(GameNames.ExplosionHitBox, root.transform) { tag = blastTag };
         var picture = blast.AddComponent<SpriteRenderer>();
         picture.sortingOrder = BlastOrder;
         blast.AddComponent<Animator>().controller = PlayerEffectAnimation.EggBlast(pepperNumber);

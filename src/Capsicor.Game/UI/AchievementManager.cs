@@ -41,7 +41,7 @@ public sealed class AchievementManager : Behaviour
     protected override void Start()
     {
         m_maxHealth = m_playerControls!.health;
-        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        Controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
     }
 
     protected override void OnDisable()

@@ -65,15 +65,17 @@ public sealed class AchievementPanel : Behaviour
         if (m_achievementManager!.DidNotTakeDamageDuringTutorial)
             AddCaption(CreateBadge(m_noDmgDuringTutorialBadge), "No damage in the tutorial");
 
-        var (alienBadge, beaten) = m_achievementManager.GetMostKilledAlienNumber() switch
+        var most = m_achievementManager.GetMostKilledAlienNumber();
+        var alienBadge = most switch
         {
-            1 => (m_alien1Killed, "roly-polys"),
-            2 => (m_alien2Killed, "blobs"),
-            3 => (m_alien3Killed, "beefies"),
-            4 => (m_alien4Killed, "gunners"),
-            5 => (m_alien5Killed, "attack saucers"),
-            _ => (null, null),
+            Aliens.RolyPoly => m_alien1Killed,
+            Aliens.Blob => m_alien2Killed,
+            Aliens.Beefy => m_alien3Killed,
+            Aliens.Gunner => m_alien4Killed,
+            Aliens.Saucer => m_alien5Killed,
+            _ => null,
         };
+        var beaten = Aliens.Find(most)?.Plural;
         if (beaten is not null)
         {
             var made = CreateBadge(alienBadge);
@@ -94,7 +96,7 @@ public sealed class AchievementPanel : Behaviour
 
     private GameObject CreateBadge(Sprite? sprite)
     {
-        var made = new GameObject("Badge");
+        var made = new GameObject(GameNames.Badge);
         made.transform.SetParent(m_badgeContainer!.transform, worldPositionStays: true);
         made.transform.localScale = Vector3.One;
         made.AddComponent<Image>().sprite = sprite;

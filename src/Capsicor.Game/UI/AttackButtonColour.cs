@@ -14,7 +14,7 @@ public sealed class AttackButtonColour : Behaviour
     private PlayerControls? playerScript;
     private int shown = -1;
 
-    protected override void Start() => playerScript = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+    protected override void Start() => playerScript = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
 
     protected override void Update()
     {

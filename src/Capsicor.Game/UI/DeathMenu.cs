@@ -35,11 +35,11 @@ public sealed class DeathMenu : Behaviour
     private bool endGameStarted;
 
     protected override void OnEnable() =>
-        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        Controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
 
     protected override void Start()
     {
-        PlayerHealth = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        PlayerHealth = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         onMobile = Application.isMobilePlatform;
     }
 

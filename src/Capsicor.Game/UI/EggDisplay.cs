@@ -20,7 +20,7 @@ public sealed class EggDisplay : Behaviour
 
     protected override void Start()
     {
-        Player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        Player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         EggDisplayImageRenderer = GetComponent<Image>();
         rect = GetComponent<RectTransform>();
     }

@@ -12,8 +12,6 @@ namespace Capsicor.Game.UI;
 /// </summary>
 public sealed class InventoryDisplay : Behaviour
 {
-    private const string SlotA = "SlotA";
-    private const string SlotB = "SlotB";
     // The bars share one opacity over their element's colour.
     private const float BarAlpha = 200f / 255f;
 
@@ -50,7 +48,7 @@ public sealed class InventoryDisplay : Behaviour
     {
         if (CountdownImage is not null)
             BarLength = MaxBarLength = CountdownImage.rectTransform.sizeDelta.Y;
-        Player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        Player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         PepperDisplayImage = GetComponent<Image>();
         if (Player is not null)
             MaxBuffCounter = Player.MaxBuffTime;
@@ -61,12 +59,12 @@ public sealed class InventoryDisplay : Behaviour
     {
         if (Player is null)
             return;
-        if (gameObject.name == SlotA)
+        if (gameObject.name == GameNames.SlotA)
         {
             PepperAArt();
             SetSize(Player.pepperIndexA);
         }
-        if (gameObject.name == SlotB)
+        if (gameObject.name == GameNames.SlotB)
         {
             PepperBArt();
             SetSize(Player.pepperIndexB);

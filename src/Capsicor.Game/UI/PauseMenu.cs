@@ -30,8 +30,8 @@ public sealed class PauseMenu : Behaviour
     protected override void Start()
     {
         menuSounds = GetComponent<AudioSource>();
-        tutPopups = GameObject.Find("Controller")?.GetComponent<TutorialPopups>();
-        playerScript = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        tutPopups = GameObject.Find(GameNames.Controller)?.GetComponent<TutorialPopups>();
+        playerScript = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         onMobile = Application.isMobilePlatform;
     }
 

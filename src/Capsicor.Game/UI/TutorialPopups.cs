@@ -35,7 +35,7 @@ public sealed class TutorialPopups : Behaviour
 
     protected override void Start()
     {
-        pauseMenu = GameObject.Find("PauseCanvas")?.GetComponent<PauseMenu>();
+        pauseMenu = GameObject.Find(GameNames.PauseCanvas)?.GetComponent<PauseMenu>();
         currentButton = Buttons[currentTutPop];
         Waves[0].SetActive(true);
         PauseForTut();

@@ -44,7 +44,7 @@ public sealed class VirtualController : Behaviour
 
     protected override void Start()
     {
-        playerScript = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        playerScript = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         if (joystickFinger is not null)
             fingerImageStart = joystickFinger.transform.position;
         if (joystickOutline is not null)

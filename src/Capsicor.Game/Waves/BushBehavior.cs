@@ -39,7 +39,7 @@ public sealed class BushBehavior : Behaviour
 
     protected override void Start()
     {
-        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        Controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
         if (Controller is not null)
             Controller.SpawnPeppers += CallSpawn;
         if (BushType == HiddenBush)

@@ -17,7 +17,6 @@ namespace Capsicor.Game.Waves;
 [AnimatorUses("AlienSpawner3", States = ["SwoopSpawning3"])]
 public sealed class GameController : Behaviour
 {
-    private const string PepperTag = "Pepper";
 
     // The health bar is this many health points per unit of width.
     private const float HealthPerBarUnit = 1.29f;
@@ -66,10 +65,10 @@ public sealed class GameController : Behaviour
 
     protected override void Start()
     {
-        player = GameObject.Find("Player");
-        scoreDisplay = GameObject.Find("Score")?.GetComponent<Text>();
-        waveDisplay = GameObject.Find("Wave")?.GetComponent<Text>();
-        currentHealth = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        player = GameObject.Find(GameNames.Player);
+        scoreDisplay = GameObject.Find(GameNames.Score)?.GetComponent<Text>();
+        waveDisplay = GameObject.Find(GameNames.Wave)?.GetComponent<Text>();
+        currentHealth = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         WaveCount = 0;
         score = 0;
         if (scoreDisplay is not null)
@@ -97,9 +96,9 @@ public sealed class GameController : Behaviour
         }
         // Only the count is read; the list is fetched again when it changes, so a steady
         // frame allocates nothing.
-        var peppers = GameObject.CountWithTag(PepperTag);
+        var peppers = GameObject.CountWithTag(GameTags.Pepper);
         if (peppers != PeppersInScene.Length)
-            PeppersInScene = GameObject.FindGameObjectsWithTag(PepperTag);
+            PeppersInScene = GameObject.FindGameObjectsWithTag(GameTags.Pepper);
         if (peppers == 0 && !PepperWait)
         {
             PepperWait = true;
@@ -138,7 +137,7 @@ public sealed class GameController : Behaviour
     private IEnumerator<Wait> NextWave()
     {
         yield return Wait.Seconds(ZoomDelay);
-        GameObject.Find("Wave")?.GetComponent<Animator>()?.SetTrigger("Zoom");
+        GameObject.Find(GameNames.Wave)?.GetComponent<Animator>()?.SetTrigger("Zoom");
         yield return Wait.Seconds(IncrementDelay);
         WaveCount++;
         // The first wave keeps the peppers the player has found.

@@ -16,10 +16,10 @@ public sealed class PepperBehavior : Behaviour
 
     protected override void Start()
     {
-        Player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        Player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         if (transform.childCount > 0 && transform.GetChild(0).GetComponent<SpriteRenderer>() is { } picture)
             picture.enabled = true;
-        Controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        Controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
         GameController.OnWaveIncremented += DestroyPepper;
     }
 
@@ -29,7 +29,7 @@ public sealed class PepperBehavior : Behaviour
             return;
         if (Player.pepperIndexA != 0 && Player.pepperIndexB != 0)
             return;
-        if (!other.CompareTag("Player"))
+        if (!other.CompareTag(GameTags.Player))
             return;
         if (PepperType == Player.pepperIndexA || PepperType == Player.pepperIndexB)
             return;

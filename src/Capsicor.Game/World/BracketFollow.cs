@@ -11,7 +11,7 @@ public sealed class BracketFollow : Behaviour
     {
         if (GetComponent<SpriteRenderer>() is { } drawer)
             drawer.enabled = true;
-        mainCamera = GameObject.FindWithTag("MainCamera");
+        mainCamera = GameObject.FindWithTag(GameTags.MainCamera);
     }
 
     protected override void Update()

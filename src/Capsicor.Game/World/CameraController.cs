@@ -43,7 +43,7 @@ public sealed class CameraController : Behaviour
 
     protected override void Start()
     {
-        player = GameObject.Find("Player");
+        player = GameObject.Find(GameNames.Player);
         playerRb2D = player?.GetComponent<Rigidbody2D>();
         renderers = player?.GetComponentsInChildren<SpriteRenderer>() ?? [];
 

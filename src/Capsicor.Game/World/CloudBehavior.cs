@@ -22,7 +22,7 @@ public sealed class CloudBehavior : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        if (!other.CompareTag("CloudRestart"))
+        if (!other.CompareTag(GameTags.CloudRestart))
             return;
         var p = transform.position;
         transform.localPosition = new Vector3(restartPositionX, p.Y, p.Z);

@@ -24,7 +24,7 @@ public sealed class DeactivateFloor : Behaviour
 
     protected override void Start()
     {
-        PlayerCollider = GameObject.FindWithTag("Player")?.GetComponent<Collider2D>();
+        PlayerCollider = GameObject.FindWithTag(GameTags.Player)?.GetComponent<Collider2D>();
         Collider = GetComponent<Collider2D>();
         onMobile = Application.isMobilePlatform;
         triggerPoint = onMobile ? mobileTriggerPoint : regTriggerPoint;
@@ -42,7 +42,7 @@ public sealed class DeactivateFloor : Behaviour
     protected override void OnTriggerExit2D(Collider2D other)
     {
         // Anything may fall through the open floor, but only the player closes it behind itself.
-        if (other.CompareTag("Player") && Collider is not null)
+        if (other.CompareTag(GameTags.Player) && Collider is not null)
             Collider.isTrigger = false;
     }
 }

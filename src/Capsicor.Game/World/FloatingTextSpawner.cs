@@ -10,7 +10,7 @@ internal static class FloatingTextSpawner
     // Two texts over the same spot do not cover each other exactly.
     private const float Scatter = 0.2f;
 
-    public const string CanvasName = "Canvas";
+    public const string CanvasName = GameNames.Canvas;
 
     /// <summary>The template at <paramref name="path"/>, loaded only if none is held yet.</summary>
     public static Template? Load(Template? held, string path) => held ?? Resources.Load(path);

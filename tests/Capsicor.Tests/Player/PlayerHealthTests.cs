@@ -83,7 +83,6 @@ public sealed class PlayerHealthTests
 
     [Theory]
     [InlineData("enemyShotT1", 10)]
-    [InlineData("enemyShotT2", 25)]
     [InlineData("enemyExplosion", 20)]
     [InlineData("enemyFist", 20)]
     public void A_hit_costs_its_damage_once_per_touch_and_the_player_flashes_then_stays_immune_for_0_8_s(string tag, int damage)
@@ -129,9 +128,9 @@ public sealed class PlayerHealthTests
     {
         var rig = Rig();
         Hitter("enemyShotT1");
-        Hitter("enemyShotT2");
+        Hitter("enemyExplosion");
         UntilHit(rig);
-        Assert.Contains(rig.Controls.health, new[] { 90, 75 });
+        Assert.Contains(rig.Controls.health, new[] { 90, 80 });
         var afterFirst = rig.Controls.health;
 
         rig.Controls.playerSounds!.Stop();
@@ -220,7 +219,7 @@ public sealed class PlayerHealthTests
         var arms = new GameObject("AnchorArms", rig.Object.transform);
         arms.transform.localPosition = new Vector3(2f, 0f, 0f);
         arms.AddComponent<BoxCollider2D>().isTrigger = true;
-        var shot = Hitter("enemyShotT2", x: 2f);
+        var shot = Hitter("enemyShotT1", x: 2f);
         rig.T.RunFor(0.5);
         Assert.Equal(100, rig.Controls.health);
         EngineObject.Destroy(shot);
@@ -310,7 +309,7 @@ public sealed class PlayerHealthTests
     }
 
     [Theory]
-    [InlineData(20, "enemyShotT2", -5)]
+    [InlineData(15, "enemyExplosion", -5)]
     [InlineData(10, "enemyFist", -10)]
     [InlineData(10, "enemyShotT1", 0)]
     public void The_hit_that_takes_health_to_zero_or_below_kills_once_and_health_stays_where_it_fell(int start, string tag, int left)

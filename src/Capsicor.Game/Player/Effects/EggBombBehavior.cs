@@ -35,16 +35,16 @@ public sealed class EggBombBehavior : Behaviour
             // The egg tells its kind by its own name; any other keeps the template's clip.
             switch (gameObject.name)
             {
-                case "EggElectricBomb(Clone)":
+                case GameNames.EggElectricBombClone:
                     bombSound.clip = shockBomb;
                     break;
-                case "EggFireBomb(Clone)":
+                case GameNames.EggFireBombClone:
                     bombSound.clip = fireBomb;
                     break;
-                case "EggIceBomb(Clone)":
+                case GameNames.EggIceBombClone:
                     bombSound.clip = iceBomb;
                     break;
-                case "EggWaterBomb(Clone)":
+                case GameNames.EggWaterBombClone:
                     bombSound.clip = waterBomb;
                     break;
             }
@@ -69,7 +69,7 @@ public sealed class EggBombBehavior : Behaviour
         if (Collider is not null)
             Collider.enabled = true;
         bombSound?.Play();
-        GameObject.Find("Controller")?.GetComponent<ScreenShake>()?.BombGoesOff(ShakeAmount);
+        GameObject.Find(GameNames.Controller)?.GetComponent<ScreenShake>()?.BombGoesOff(ShakeAmount);
         if (GetComponent<SpriteRenderer>() is { } picture)
             picture.enabled = false;
         yield return Wait.Seconds(BlastSeconds);
