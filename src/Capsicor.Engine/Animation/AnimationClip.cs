@@ -65,6 +65,19 @@ public sealed class AnimationClip
 
     internal List<AnimationEvent> EventList => eventList;
 
+    /// <summary>Every sprite a sprite track of the clip shows, so a host can make them ready.</summary>
+    public IEnumerable<Sprite> spritesShown
+    {
+        get
+        {
+            foreach (var track in trackList)
+                if (track is KeyedTrack<SpriteRenderer, Sprite?> frames)
+                    foreach (var sprite in frames.Values)
+                        if (sprite is not null)
+                            yield return sprite;
+        }
+    }
+
     // ----- sprite frames
 
     /// <summary>Shows the frames one after another from time 0, at the clip's frame rate.</summary>

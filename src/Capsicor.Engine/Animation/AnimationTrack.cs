@@ -52,6 +52,9 @@ internal sealed class KeyedTrack<TComponent, TValue> : AnimationTrack where TCom
 
     internal override int KeyCount => times.Length;
 
+    /// <summary>The key values, in time order.</summary>
+    internal IReadOnlyList<TValue> Values => values;
+
     internal override float FirstTime => times[0];
 
     internal override float LastTime => times[^1];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Capsicor.Engine;
+using Capsicor.Game.Content.Art;
 using Capsicor.Game.Saves;
 using Raylib_cs;
 using RaylibColor = Raylib_cs.Color;
@@ -17,6 +18,9 @@ internal sealed unsafe class DesktopHost : IDisposable
 {
     private const int StartWidth = 1280;
     private const int StartHeight = 720;
+
+    // The camera sees 10 units from bottom to top.
+    private const float CameraHalfHeight = 5f;
 
     // A resize counts as finished once the picture size has held this long.
     private const double SettleSeconds = 0.5;
@@ -54,7 +58,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Capsicor.Game.Content.GameSounds.PrepareAll();
             Capsicor.Game.Content.GameMusic.PrepareAll();
         }
-        scene = new SceneDrawer();
+        scene = new SceneDrawer(EveryArt.Sprites);
         input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
         world.Input.AddDevice(input);
         drawPicture = DrawPicture;
@@ -73,6 +77,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.Error.WriteLine(CannotOpen(missing));
             return 1;
         }
+        // Workers read and rasterise the art while the window opens and the scene is built.
+        SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // --uncapped is for measuring: nothing may hold a frame back.
@@ -240,9 +246,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         var width = picture.Texture.Width;
         var height = picture.Texture.Height;
         var settled = clock.Elapsed.TotalSeconds - lastResize >= SettleSeconds;
+        var first = w.FrameCount == 1;
+        if (first)
+            StartupTiming.Mark("first frame's update");
         Raylib.BeginTextureMode(picture);
         scene.Draw(w, width, height, settled);
+        if (first)
+            StartupTiming.Mark("sprites");
         UiDrawer.Draw(w, width, height);
+        if (first)
+            StartupTiming.Mark("UI");
         overlay.Draw(w, scene, width, height);
         Raylib.EndTextureMode();
     }

@@ -33,14 +33,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private const int GlFuncAdd = 0x8006;
 
     private readonly SpriteAtlas atlas = new();
+    private readonly Func<IEnumerable<Sprite>> everySprite;
     private readonly List<SpriteRenderer> drawn = new(512);
     private readonly Shader flash;
     private readonly bool flashWorks;
     private GameObject? firstObject;
     private Matrix3x2 worldToPicture = Matrix3x2.Identity;
 
-    public SceneDrawer()
+    /// <param name="everySprite">every sprite the game can show, made ready on workers after a
+    /// scene's own.</param>
+    public SceneDrawer(Func<IEnumerable<Sprite>> everySprite)
     {
+        this.everySprite = everySprite;
         // A mirrored object's quad winds the other way; with culling on it would vanish.
         Rlgl.DisableBackfaceCulling();
         // A driver that rejects the shader explains at length; the one warning below is enough.
@@ -116,19 +120,51 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Rasterises every sprite the scene holds, drawn or not yet, so its first
-    /// appearance does not stall a frame.</summary>
+    /// <summary>Rasterises every sprite the scene holds or animates, drawn or not yet, side by
+    /// side, and sets workers making every other sprite of the game, so no first appearance
+    /// stalls a frame.</summary>
     private void Prewarm(World world)
     {
         var objects = world.Objects;
         firstObject = objects.Count > 0 ? objects[0] : null;
+        var now = atlas.JobsFor(SceneSprites(objects));
+        SpriteBaker.MakeNow(now);
+        foreach (var job in now)
+            atlas.TryGet(job.Sprite, out _);
+        SpriteBaker.Queue(atlas.JobsFor(everySprite()));
+    }
+
+    private static IEnumerable<Sprite> SceneSprites(IReadOnlyList<GameObject> objects)
+    {
         for (var i = 0; i < objects.Count; i++)
         {
             var components = objects[i].Components;
             for (var k = 0; k < components.Count; k++)
+            {
                 if (components[k] is SpriteRenderer { sprite: { } sprite })
-                    atlas.TryGet(sprite, out _);
+                    yield return sprite;
+                else if (components[k] is Animator { controller: { } controller })
+                    foreach (var clip in controller.animationClips)
+                        foreach (var shown in clip.spritesShown)
+                            yield return shown;
+            }
         }
+    }
+
+    /// <summary>Sets workers making the game's sprites at the scale a picture of
+    /// <paramref name="pictureHeight"/> pixels will want, before there is a scene to draw.</summary>
+    public static void WarmUp(IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight)
+    {
+        var scale = pictureHeight / (2f * cameraHalfHeight);
+        var jobs = new List<SpriteBaker.Job>();
+        foreach (var sprite in sprites)
+        {
+            if (!(sprite.Width > 0f && sprite.Height > 0f && float.IsFinite(sprite.Width) && float.IsFinite(sprite.Height)))
+                continue;
+            var (w, h) = SpriteAtlas.PixelSizeAt(sprite, scale);
+            jobs.Add(new SpriteBaker.Job(sprite, w, h, SpriteAtlas.Gutter));
+        }
+        SpriteBaker.Queue(jobs);
     }
 
     private void Quad(SpriteRenderer r, AtlasRegion region, EngineColor tint)

@@ -9,7 +9,7 @@ internal readonly record struct AtlasRegion(float U0, float V0, float U1, float 
 
 /// <summary>
 /// One texture holding every sprite drawn so far, rasterised by its art at the picture's
-/// current pixels per unit, so sprites stay crisp at any window size. Pictures are kept
+/// current pixels per unit (by <see cref="SpriteBaker"/>, mostly ahead of need on workers), so sprites stay crisp at any window size. Pictures are kept
 /// premultiplied, which filters without dark fringes, inside a transparent gutter, so a
 /// neighbour never bleeds in. When the picture's scale changes a lot everything is rasterised
 /// again; when the texture is full it starts over with what is drawn from then on.
@@ -36,8 +36,6 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     private readonly List<Slot> slots = new(128);
     private readonly HashSet<Sprite> reportedFailures = new(ReferenceEqualityComparer.Instance);
     private Texture2D texture;
-    private byte[] art = new byte[64 * 64 * 4];
-    private byte[] padded = new byte[68 * 68 * 4];
     private long frame;
     private long lastOverflowFrame = -1;
 
@@ -80,6 +78,9 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             if (change <= SettledChange || (change <= ImmediateChange && !settled))
                 return false;
         }
+        // Pictures made ahead at the old scale are of no use now.
+        if (PixelsPerUnit > 0f)
+            SpriteBaker.Forget();
         PixelsPerUnit = pixelsPerUnit;
         Quality = 1f;
         Clear();
@@ -118,7 +119,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out x, out y))
                 return Remember(sprite, default, failed: true, out region);
         }
-        if (!Rasterise(sprite, w, h, x, y))
+        if (!Upload(sprite, w, h, x, y))
             return Remember(sprite, default, failed: true, out region);
         float size = packer.Size;
         var r = new AtlasRegion((x + Gutter) / size, (y + Gutter) / size, (x + Gutter + w) / size, (y + Gutter + h) / size);
@@ -134,43 +135,53 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>The picture's size in pixels at the current scale, no larger than the texture allows.</summary>
-    private (int W, int H) PixelSize(Sprite sprite)
+    private (int W, int H) PixelSize(Sprite sprite) => PixelSizeAt(sprite, PixelsPerUnit * Quality, packer.Size);
+
+    /// <summary>The picture's size in pixels at <paramref name="scale"/> pixels per unit, in an
+    /// atlas of <paramref name="atlasSize"/> pixels a side.</summary>
+    public static (int W, int H) PixelSizeAt(Sprite sprite, float scale, int atlasSize = PreferredSize)
     {
-        var scale = PixelsPerUnit * Quality;
         var w = sprite.Width * scale;
         var h = sprite.Height * scale;
-        float max = packer.Size - 2 * Gutter;
+        float max = atlasSize - 2 * Gutter;
         var fit = MathF.Min(1f, MathF.Min(max / w, max / h));
         return (Math.Clamp((int)MathF.Ceiling(w * fit), 1, (int)max), Math.Clamp((int)MathF.Ceiling(h * fit), 1, (int)max));
     }
 
-    private bool Rasterise(Sprite sprite, int w, int h, int x, int y)
+    private bool Upload(Sprite sprite, int w, int h, int x, int y)
     {
-        var artBytes = w * h * 4;
-        var paddedW = w + 2 * Gutter;
-        var paddedH = h + 2 * Gutter;
-        if (art.Length < artBytes)
-            art = new byte[artBytes];
-        if (padded.Length < paddedW * paddedH * 4)
-            padded = new byte[paddedW * paddedH * 4];
-        var pixels = art.AsSpan(0, artBytes);
-        pixels.Clear();
-        try
-        {
-            sprite.Art.Render(pixels, w, h);
-        }
-        catch (Exception ex)
+        var made = SpriteBaker.Take(new SpriteBaker.Job(sprite, w, h, Gutter));
+        if (made.Pixels is not { } pixels)
         {
             if (reportedFailures.Add(sprite))
-                Debug.LogError($"sprite \"{sprite.name}\" could not be drawn: {ex.GetType().Name}: {ex.Message}");
+                Debug.LogError($"sprite \"{sprite.name}\" could not be drawn: {made.Error?.GetType().Name}: {made.Error?.Message}");
             return false;
         }
-        var target = padded.AsSpan(0, paddedW * paddedH * 4);
-        PremultiplyIntoGutter(pixels, w, h, Gutter, target);
-        fixed (byte* data = target)
-            Raylib.UpdateTextureRec(texture, new Rectangle(x, y, paddedW, paddedH), data);
+        fixed (byte* data = pixels)
+            Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w + 2 * Gutter, h + 2 * Gutter), data);
         return true;
     }
+
+    /// <summary>The jobs that make these sprites' pictures at the current scale, for the ones
+    /// not in the atlas yet.</summary>
+    public List<SpriteBaker.Job> JobsFor(IEnumerable<Sprite> sprites)
+    {
+        var jobs = new List<SpriteBaker.Job>();
+        if (PixelsPerUnit <= 0f)
+            return jobs;
+        var seen = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var sprite in sprites)
+        {
+            if (!seen.Add(sprite) || IsHeld(sprite) || !(sprite.Width > 0f && sprite.Height > 0f && float.IsFinite(sprite.Width) && float.IsFinite(sprite.Height)))
+                continue;
+            var (w, h) = PixelSize(sprite);
+            jobs.Add(new SpriteBaker.Job(sprite, w, h, Gutter));
+        }
+        return jobs;
+    }
+
+    private bool IsHeld(Sprite sprite) =>
+        sprite.AtlasSlot >= 0 && sprite.AtlasSlot < slots.Count && ReferenceEquals(slots[sprite.AtlasSlot].Sprite, sprite);
 
     /// <summary>Copies straight-alpha <paramref name="rgba"/> (w × h) into the middle of
     /// <paramref name="target"/> ((w + 2·gutter) × (h + 2·gutter)), premultiplied, with a clear gutter.</summary>

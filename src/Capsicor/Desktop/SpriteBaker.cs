@@ -1,0 +1,85 @@
+using System.Collections.Concurrent;
+using Capsicor.Engine;
+
+namespace Capsicor.Desktop;
+
+/// <summary>
+/// Sprite pictures made on worker threads ahead of need: rasterised at a pixel size and
+/// premultiplied, inside a transparent gutter where the atlas wants one, ready to upload. A
+/// picture asked for while a worker is making it is waited for; one nobody made yet is made by
+/// the caller. Reading an SVG and recording it is the slow part of a first show, and it all
+/// happens here, side by side.
+/// </summary>
+internal static class SpriteBaker
+{
+    public readonly record struct Job(Sprite Sprite, int Width, int Height, int Gutter);
+
+    /// <summary>The made picture, or why it could not be made.</summary>
+    public sealed record Result(byte[]? Pixels, Exception? Error);
+
+    private static readonly ConcurrentDictionary<Job, Lazy<Result>> Made = new();
+
+    /// <summary>Starts making these on workers, most wanted first; returns at once.</summary>
+    public static void Queue(IReadOnlyList<Job> jobs)
+    {
+        if (jobs.Count == 0)
+            return;
+        foreach (var job in jobs)
+            Entry(job);
+        ThreadPool.QueueUserWorkItem(static list => Parallel.ForEach(list, Workers, job => _ = Entry(job).Value), jobs, preferLocal: false);
+    }
+
+    /// <summary>Makes these now, side by side; those under way are waited for.</summary>
+    public static void MakeNow(IReadOnlyList<Job> jobs) =>
+        Parallel.ForEach(jobs, Workers, job => _ = Entry(job).Value);
+
+    /// <summary>The picture, made now if no worker has it; it is handed out once.</summary>
+    public static Result Take(Job job)
+    {
+        var result = Entry(job).Value;
+        Made.TryRemove(job, out _);
+        return result;
+    }
+
+    /// <summary>Drops every picture not yet taken (after a change of scale nobody wants them).</summary>
+    public static void Forget() => Made.Clear();
+
+    // Leave the main thread a core of its own: it goes on drawing meanwhile.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+
+    private static Lazy<Result> Entry(Job job) =>
+        Made.GetOrAdd(job, static j => new Lazy<Result>(() => Bake(j), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    private static Result Bake(Job job)
+    {
+        var (sprite, w, h, gutter) = job;
+        var art = new byte[w * h * 4];
+        try
+        {
+            sprite.Art.Render(art, w, h);
+        }
+        catch (Exception ex)
+        {
+            return new Result(null, ex);
+        }
+        if (gutter == 0)
+        {
+            Premultiply(art);
+            return new Result(art, null);
+        }
+        var padded = new byte[(w + 2 * gutter) * (h + 2 * gutter) * 4];
+        SpriteAtlas.PremultiplyIntoGutter(art, w, h, gutter, padded);
+        return new Result(padded, null);
+    }
+
+    internal static void Premultiply(Span<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            rgba[i] = (byte)((rgba[i] * a + 127) / 255);
+            rgba[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            rgba[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+        }
+    }
+}
