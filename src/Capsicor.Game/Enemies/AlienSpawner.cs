@@ -1,5 +1,6 @@
 using System.Numerics;
 using Capsicor.Engine;
+using Capsicor.Game.Content;
 using Capsicor.Game.Waves;
 
 namespace Capsicor.Game.Enemies;
@@ -11,6 +12,7 @@ namespace Capsicor.Game.Enemies;
 /// a script that brings in one new kind per wave; later waves draw the kinds at random and
 /// grow every group by one alien per wave.
 /// </summary>
+[AnimatorUses(Bools = [StageAnimation.Dropping])]
 public sealed class AlienSpawner : Behaviour
 {
     // Every group of the scripted waves has this many aliens.
@@ -31,10 +33,8 @@ public sealed class AlienSpawner : Behaviour
     public Template? MotherShip;
     // Entries 0 to 3 are the four ground alien kinds.
     public Template[] Aliens = [];
-    // Anim and Sprite are taken at start with the saucer's other parts; no rule reads them.
-#pragma warning disable CS0414
+    // The swoop keeps sweeping while this saucer has aliens left to drop.
     private Animator? Anim;
-#pragma warning restore CS0414
     private GameController? Controller;
 #pragma warning disable CS0414
     private SpriteRenderer? Sprite;
@@ -106,6 +106,9 @@ public sealed class AlienSpawner : Behaviour
         }
     }
 
+    // Groups still dropping; the saucer flies off once none is.
+    private int groupsDropping;
+
     private Template? RandomAlien() => Kind(Rand.Range(0, 4));
 
     // A kind the scene has not supplied yet drops nothing, but its group keeps its timing, so
@@ -116,6 +119,7 @@ public sealed class AlienSpawner : Behaviour
 
     private IEnumerator<Wait> SpawnEnemy(int EnemiesToSpawn, Template? ChosenAlien)
     {
+        SetDropping(+1);
         for (var i = 0; i < EnemiesToSpawn; i++)
         {
             if (ChosenAlien is not null)
@@ -125,9 +129,19 @@ public sealed class AlienSpawner : Behaviour
                 if (Controller!.WaveCount > LastScriptedWave && alien.GetComponent<BasicEnemyControls>() is { } controls)
                     controls.EnemyHealth *= LateWaveHealthFactor;
             }
+            if (i == EnemiesToSpawn - 1)
+                SetDropping(-1);
             yield return Wait.Seconds(DropInterval);
         }
+        if (EnemiesToSpawn <= 0)
+            SetDropping(-1);
         Controller!.GoSpawn = false;
+    }
+
+    private void SetDropping(int change)
+    {
+        groupsDropping += change;
+        Anim?.SetBool(StageAnimation.Dropping, groupsDropping > 0);
     }
 
     // The attack saucer is not part of any group and leaves GoSpawn alone.

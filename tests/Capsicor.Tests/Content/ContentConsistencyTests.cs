@@ -40,6 +40,7 @@ public sealed class ContentConsistencyTests
         (typeof(EggBombBehavior), "ExplosionHitBox", () => PlayerEffectAnimation.IceEggBlast),
         (typeof(BasicBullet), "", () => AlienAnimation.LightningBullet),
         (typeof(DeathRayAnimation), "", () => AlienAnimation.DeathRay),
+        (typeof(AlienSpawner), "", () => StageAnimation.Saucer),
     ];
 
     /// <summary>Behaviours whose object's controller is not made yet; each moves to the table above

@@ -14,25 +14,17 @@ namespace Capsicor.Tests.Content;
 [Collection(WorldCollection.Name)]
 public sealed class StageArtTests
 {
-    // The stage as the scene lays it out: the walking line, the wrap lines, the middle floor's
-    // top, and the top of the camera's view at its lowest.
-    private const float GroundY = -1.67f;
+    // The stage as the scene lays it out: the wrap lines, the camera's lowest and highest
+    // heights, half the view's height and width, and the canvas's height in pixels.
     private const float WrapX = 22.25f;
-    private const float MiddleFloorTop = 3.1f;
-    private const float LowestViewTop = 5.9f;
+    private const float LowestCameraY = 0.9f;
+    private const float HighestCameraY = 2.2f;
+    private const float HalfView = 5f;
+    private const float HalfViewWidth = 5f * 16f / 9f;
+    private const float CanvasHeight = 1080f;
 
-    // From the pivot (the hatch) up to the top of the dome; how far below its centre the tallest
-    // alien's feet are, and how far to each side of the middle floor a dropped alien still
-    // overlaps it (the floor is 3 wide).
-    private const float SaucerAbovePivot = 0.92f;
-    private const float AlienUnderHatch = 0.75f;
-    private const float OverMiddleFloor = 2.5f;
-
-    // The wave controller's first drop comes 1.5 s into the swoop; a group of ten ends at 10.5 s.
-    private const float FirstDrop = 1.5f;
-    private const float TenthDrop = 10.5f;
-
-    public static TheoryData<int> Saucers() => [1, 2, 3];
+    // Half the widest alien: one dropped at the hatch must land inside the wrap lines.
+    private const float AlienHalfWidth = 0.75f;
 
     [Fact]
     public void Every_frame_of_the_saucer_and_of_the_arrow_is_a_different_picture()
@@ -46,44 +38,100 @@ public sealed class StageArtTests
         }
     }
 
-    [Theory]
-    [MemberData(nameof(Saucers))]
-    public void A_swoop_flies_over_the_stage_in_view_while_it_drops_and_parks_again(int saucer)
+    // Every group size of waves 1 to 40: five in the scripted waves, then one more each wave.
+    public static TheoryData<int, int> SaucersAndGroups()
     {
+        var data = new TheoryData<int, int>();
+        foreach (var saucer in new[] { 1, 2, 3 })
+            foreach (var size in Enumerable.Range(1, 40).Select(GroupSize).Distinct())
+                data.Add(saucer, size);
+        return data;
+    }
+
+    private static int GroupSize(int wave) => wave <= 5 ? 5 : wave - 1;
+
+    [Theory]
+    [MemberData(nameof(SaucersAndGroups))]
+    public void A_swoop_stays_under_the_hud_drops_first_in_view_fits_its_whole_group_and_parks_again(int saucer, int group)
+    {
+        var hudDepth = HudTopRowDepth.Value;
         var tw = new TestWorld();
         var rig = new GameObject("SpawnerRig");
         var go = new GameObject("AlienSpawner" + saucer, rig.transform);
         go.transform.localPosition = StageAnimation.SaucerParked;
-        go.AddComponent<SpriteRenderer>().sprite = GameArt.Saucer[0];
+        var picture = GameArt.Saucer[0];
+        go.AddComponent<SpriteRenderer>().sprite = picture;
         var animator = go.AddComponent<Animator>();
         animator.controller = StageAnimation.Saucer;
         tw.Frame();
         Assert.Equal(StageAnimation.SaucerParked, go.transform.position);
 
         var swoop = StageAnimation.Swoops[saucer - 1];
+        var sweep = StageAnimation.Sweeps[saucer - 1];
         animator.Play(swoop);
+        // The spawner drops one alien a second from the order on, and says so while it has more.
+        var lastDrop = StageAnimation.FirstDropTime + group - 1;
         var dropsX = new List<float>();
-        var frames = (int)Math.Ceiling((StageAnimation.SwoopLength + 0.5f) / TestWorld.FrameSeconds);
-        for (var f = 1; f <= frames; f++)
+        var nextDrop = StageAnimation.FirstDropTime;
+        var parkedAt = -1f;
+        for (var f = 1; parkedAt < 0f && f < 60 * 80; f++)
         {
+            var before = f * (float)TestWorld.FrameSeconds;
+            animator.SetBool(StageAnimation.Dropping, before >= StageAnimation.FirstDropTime && before < lastDrop + 0.01f);
             tw.Frame();
-            var t = f * (float)TestWorld.FrameSeconds;
+            var t = before;
             var p = go.transform.position;
-            Assert.True(MathF.Abs(p.X) < WrapX && p.Y > GroundY, $"{swoop} leaves the stage at {t:0.00} s: {p}.");
-            if (t < FirstDrop || t > TenthDrop)
+            var top = p.Y + TopAbovePivot(picture, go.transform.localRotation);
+            var bottom = p.Y - picture.Height * picture.Pivot.Y - picture.Width / 2f;
+            // Parked, it is out of sight above the view; anywhere in sight it is under the HUD.
+            foreach (var camera in new[] { LowestCameraY, HighestCameraY })
+                Assert.True(bottom > camera + HalfView || top < camera + HalfView - hudDepth, $"{swoop} (group of {group}) reaches y {top:0.00} behind the HUD at {t:0.00} s, camera at {camera}.");
+            if (animator.GetCurrentAnimatorStateInfo(0).IsName(StageAnimation.Parked))
+                parkedAt = t;
+            if (t + 0.001f < nextDrop || nextDrop > lastDrop)
                 continue;
-            Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(swoop), $"{swoop} has ended by {t:0.00} s.");
-            Assert.True(p.Y + SaucerAbovePivot < LowestViewTop, $"{swoop} is out of view at {t:0.00} s: {p}.");
-            if (MathF.Abs(p.X) < OverMiddleFloor)
-                Assert.True(p.Y - AlienUnderHatch > MiddleFloorTop, $"{swoop} drops into the middle floor at {t:0.00} s: {p}.");
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            Assert.True(state.IsName(swoop) || state.IsName(sweep), $"{swoop} (group of {group}) is not sweeping at the drop at {t:0.00} s.");
+            Assert.True(MathF.Abs(p.X) + AlienHalfWidth < WrapX, $"{swoop} drops past a wrap line at {t:0.00} s: {p}.");
+            if (dropsX.Count == 0)
+                Assert.True(MathF.Abs(p.X) + picture.Width / 2f < HalfViewWidth, $"{swoop}'s first drop, at x {p.X:0.00}, is out of sight of a player at the stage's centre.");
             dropsX.Add(p.X);
+            nextDrop += 1f;
         }
+        Assert.Equal(group, dropsX.Count);
         // A group is spread over the stage, not dropped in a heap.
-        Assert.True(dropsX.Max() - dropsX.Min() > 20f, $"{swoop} only covers x {dropsX.Min():0.0} to {dropsX.Max():0.0}.");
-        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(StageAnimation.Parked));
+        Assert.True(dropsX.Max() - dropsX.Min() > 12f, $"{swoop} only covers x {dropsX.Min():0.0} to {dropsX.Max():0.0}.");
+        Assert.True(parkedAt > lastDrop, $"{swoop} (group of {group}) never parked again.");
         Assert.Equal(StageAnimation.SaucerParked, go.transform.position);
         Assert.Equal(0f, go.transform.localRotation);
     }
+
+    // How far the picture reaches above its pivot, leaning by the given degrees.
+    private static float TopAbovePivot(Sprite sprite, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(MathF.Abs(degrees) * MathF.PI / 180f);
+        var above = sprite.Height * (1f - sprite.Pivot.Y);
+        return sprite.Width / 2f * sin + above * cos;
+    }
+
+    // How far below the top of the view the lowest picture of the HUD's top row reaches, in
+    // world units, read off the play scene's own canvas (1080 pixels tall for a view 10 high).
+    private static readonly Lazy<float> HudTopRowDepth = new(() =>
+    {
+        var world = Scenarios.PlayWorld.Create(new StringWriter());
+        world.Frame(1.0 / 60.0);
+        var lowest = float.MaxValue;
+        foreach (var go in world.Objects)
+        {
+            if (!go.activeInHierarchy || go.GetComponent<Graphic>() is not { enabled: true } graphic)
+                continue;
+            var rect = graphic.rectTransform;
+            if (rect.anchorMin.Y < 1f || rect.anchorMax.Y < 1f)
+                continue;
+            lowest = MathF.Min(lowest, rect.canvasRect.yMin);
+        }
+        return (CanvasHeight - lowest) / CanvasHeight * 2f * HalfView;
+    });
 
     [Fact]
     public void The_names_the_game_asks_for_exist_in_these_controllers()

@@ -97,8 +97,9 @@ public sealed class WaveProgressTests
             World = PlayWorld.Create(Log, script);
             Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
             Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
-            // The player falls in these waves; the run goes on without the death menu freezing it.
-            GameObject.Find("DeathMenu")!.SetActive(false);
+            // Out of reach of death, so the aliens of all four waves go on at him; a dead body
+            // would only be shoved about the stage.
+            Player.health = 1_000_000;
         }
 
         public Capsicor.Engine.World World { get; }

@@ -11,11 +11,13 @@ namespace Capsicor.Game.Content;
 /// with its sprite renderer and spawner), which is a child of a rig standing at the stage's
 /// centre, world (0, 0): its tracks write the saucer's local position, so the paths below are
 /// world positions as long as the rig stays there. The saucer waits at <see cref="SaucerParked"/>,
-/// above everything the camera can see, and each swoop dives from above the view, flies its path
-/// over the stage, then climbs back out. A saucer drops its aliens where it is, so every point
-/// of every path lies over the stage and above the floors: the first alien falls 1.5 s into the
-/// swoop, and the path stays in view, low over the stage, until 10.5 s, long enough for a group
-/// of ten.</para>
+/// above everything the camera can see. Its swoop (<see cref="Swoops"/>) comes in low from beyond
+/// a wrap line, reaches its first drop point 1.5 s in, where a player at the stage's centre sees
+/// it, and sweeps the stage to a far end and back. While its spawner is still dropping (the bool
+/// <see cref="Dropping"/>) it sweeps another lap (<see cref="Sweeps"/>), as often as the group
+/// needs; once the last alien is out it flies off beyond the nearer wrap line and parks.
+/// A saucer drops its aliens where it is, so every path lies over the stage, and the whole
+/// saucer stays under the HUD's top row even with the camera at its lowest.</para>
 ///
 /// <para>The arrow controller goes on each arrow's object, placed by the scene at its wrap line;
 /// it flips the frames of the child <see cref="ArrowPicture"/>, which carries the sprite renderer
@@ -26,7 +28,7 @@ public static class StageAnimation
     public const string SaucerControllerName = "SpawnerSaucer";
     public const string ArrowControllerName = "HintArrow";
 
-    // ----- states
+    // ----- states and parameters
 
     public const string Parked = "Parked";
     public const string SwoopSpawning1 = "SwoopSpawning1";
@@ -34,8 +36,17 @@ public static class StageAnimation
     public const string SwoopSpawning3 = "SwoopSpawning3";
     public const string Bounce = "Bounce";
 
+    /// <summary>True while the saucer's spawner still has aliens to drop.</summary>
+    public const string Dropping = "Dropping";
+
     /// <summary>The swoop of saucer 1, 2 and 3, in that order.</summary>
     public static IReadOnlyList<string> Swoops { get; } = [SwoopSpawning1, SwoopSpawning2, SwoopSpawning3];
+
+    /// <summary>The lap each saucer flies again while it is still dropping.</summary>
+    public static IReadOnlyList<string> Sweeps { get; } = ["Sweep1", "Sweep2", "Sweep3"];
+
+    /// <summary>The flight out after the last drop.</summary>
+    public static IReadOnlyList<string> Leaves { get; } = ["Leave1", "Leave2", "Leave3"];
 
     /// <summary>The child of an arrow object that shows its picture.</summary>
     public const string ArrowPicture = "Picture";
@@ -46,8 +57,8 @@ public static class StageAnimation
     /// sight with the camera at its highest (it sees up to y = 7.2).</summary>
     public static readonly Vector3 SaucerParked = new(0f, 9f, 0f);
 
-    /// <summary>Seconds a swoop lasts, from the dive to the saucer's return to its parking spot.</summary>
-    public const float SwoopLength = 12f;
+    /// <summary>Seconds into the swoop of the first drop: the wave controller orders it then.</summary>
+    public const float FirstDropTime = 1.5f;
 
     // The rim lamps run round at this rate; every loop of the pattern the pilot blinks once.
     private const float LightsFrameRate = 8f;
@@ -57,7 +68,8 @@ public static class StageAnimation
     private const float ArrowFrameRate = 12f;
 
     // Path keys are laid this often; the saucer leans into its flight by this much per unit of
-    // speed, at most by the cap, and bobs on its path like a hovering thing.
+    // speed, at most by the cap, and bobs on its path like a hovering thing. Every lap and every
+    // swoop after its first drop lasts a whole number of bobs, so one runs into the next smoothly.
     private const float PathStep = 0.1f;
     private const float LeanPerSpeed = 1.3f;
     private const float MaxLean = 12f;
@@ -66,40 +78,43 @@ public static class StageAnimation
 
     // Saucer 3 rides a wave fixed over the stage: crests over the middle floor and every tenth
     // unit from it, troughs half-way between.
-    private const float WaveMiddle = 3.95f;
-    private const float WaveHeight = 0.35f;
+    private const float WaveMiddle = 1.8f;
+    private const float WaveHeight = 0.2f;
     private const float WaveLength = 10f;
     private const float WaveStep = 1f;
 
-    // The sweeps keep the hatch between about 3.6 and 4.5, and at 3.9 or more over the middle
-    // floor (top 3.1), so a dropped alien's feet clear it; the dome stays in view with the camera
-    // at its lowest (view top 5.9), as far below the HUD's top row as that allows.
+    // Beyond the wrap lines (±22.25) and the widest view (±22.1), where a saucer comes in and leaves.
+    private const float OffStage = 24.5f;
 
-    /// <summary>Saucer 1 comes in from above the left end, sweeps right across the whole stage,
-    /// turns and comes half-way back before it climbs out (time s, x, y).</summary>
+    // The paths keep the hatch at 2 or lower (2.06 with the bob): leaning, the saucer's picture
+    // reaches 1.19 above it, which stays under the HUD's top row (down to 3.36 with the camera at
+    // its lowest). A dropped alien then starts below the top floor (top 3.1) and falls past it.
+
+    /// <summary>Saucer 1 comes in from the left, makes its first drop left of the middle, sweeps
+    /// right to the stage's end and back to the left end (time s, x, y).</summary>
     private static readonly (float T, float X, float Y)[] Swoop1Path =
-    [
-        (0f, -19f, 8.6f), (1.5f, -16f, 4.4f), (3f, -7f, 4.35f), (4.8f, 5f, 4.45f), (6.3f, 15f, 4.25f),
-        (7.2f, 17f, 4.45f), (8.1f, 13.5f, 4.35f), (9.4f, 4f, 4.35f), (10.5f, -4f, 4.4f), (12f, -9f, 8.8f),
-    ];
+        [(0f, -OffStage, 2f), (1.5f, -5f, 1.95f), (5.7f, 17f, 2f), (12.5f, -17f, 1.95f)];
 
-    /// <summary>Saucer 2 mirrors it a little lower: in from the right, across to the left and
-    /// half-way back.</summary>
+    private static readonly (float T, float X, float Y)[] Sweep1Path =
+        [(0f, -17f, 1.95f), (6.6f, 17f, 2f), (13.2f, -17f, 1.95f)];
+
+    /// <summary>Saucer 2 mirrors it a little lower: in from the right, across to the left end and
+    /// back to the right end.</summary>
     private static readonly (float T, float X, float Y)[] Swoop2Path =
-    [
-        (0f, 19f, 8.6f), (1.5f, 16f, 4f), (3f, 8f, 4f), (4.8f, -4f, 4.1f), (6.3f, -14.5f, 3.95f),
-        (7.2f, -17f, 4.15f), (8.1f, -13f, 4.05f), (9.4f, -3.5f, 4.1f), (10.5f, 4f, 4.05f), (12f, 9f, 8.8f),
-    ];
+        [(0f, OffStage, 1.85f), (1.5f, 5f, 1.8f), (5.6f, -17f, 1.85f), (11.4f, 17f, 1.8f)];
 
-    /// <summary>Saucer 3 drops in over the middle, waves out to the left end, turns and waves
-    /// all the way to the right end before it climbs out (time s, x; its height follows the wave).</summary>
-    private static readonly (float T, float X)[] Swoop3Run =
-    [
-        (1.5f, -2f), (3.3f, -10f), (5f, -16.5f), (5.9f, -17.5f), (6.8f, -15f), (8.7f, 1f), (10.5f, 16f),
-    ];
+    private static readonly (float T, float X, float Y)[] Sweep2Path =
+        [(0f, 17f, 1.8f), (6.05f, -17f, 1.85f), (12.1f, 17f, 1.8f)];
 
-    private static readonly Vector3 Swoop3Start = new(1f, 8.8f, 0f);
-    private static readonly Vector3 Swoop3End = new(19f, 8.6f, 0f);
+    /// <summary>Saucer 3 comes in from the right on its wave, ahead of saucer 2, drops first just
+    /// right of the middle and waves to the left end and back to the right end (time s, x; its
+    /// height follows the wave).</summary>
+    private static readonly (float T, float X)[] Swoop3Run = [(0f, OffStage), (1.5f, 1f), (4.7f, -17f), (12.5f, 17f)];
+
+    private static readonly (float T, float X)[] Sweep3Run = [(0f, 17f), (7.15f, -17f), (14.3f, 17f)];
+
+    // Out beyond the nearer wrap line.
+    private const float LeaveLength = 2.2f;
 
     // ----- controllers
 
@@ -107,14 +122,32 @@ public static class StageAnimation
 
     public static AnimatorController Arrow { get; } = BuildArrow();
 
-    /// <summary>The path keys of saucer 1, 2 or 3: the saucer's local position along its swoop.</summary>
+    /// <summary>The path keys of saucer 1, 2 or 3's swoop: its local position from the dive in
+    /// to the end of its first pass.</summary>
     public static IReadOnlyList<(float Time, Vector3 Position)> SwoopPath(int saucer) => saucer switch
     {
-        1 => Sample(Swoop1Path),
-        2 => Sample(Swoop2Path),
-        3 => Sample(WavePoints()),
+        1 => Sample(Swoop1Path, Bob.AfterFirstDrop),
+        2 => Sample(Swoop2Path, Bob.AfterFirstDrop),
+        3 => Sample(WavePoints(Swoop3Run), Bob.AfterFirstDrop),
         _ => throw new ArgumentOutOfRangeException(nameof(saucer), saucer, "The spawner saucers are 1, 2 and 3."),
     };
+
+    /// <summary>The path keys of one more lap of saucer 1, 2 or 3.</summary>
+    public static IReadOnlyList<(float Time, Vector3 Position)> SweepPath(int saucer) => saucer switch
+    {
+        1 => Sample(Sweep1Path, Bob.Always),
+        2 => Sample(Sweep2Path, Bob.Always),
+        3 => Sample(WavePoints(Sweep3Run), Bob.Always),
+        _ => throw new ArgumentOutOfRangeException(nameof(saucer), saucer, "The spawner saucers are 1, 2 and 3."),
+    };
+
+    /// <summary>The path keys of saucer 1, 2 or 3's flight out after its last drop.</summary>
+    public static IReadOnlyList<(float Time, Vector3 Position)> LeavePath(int saucer)
+    {
+        var (_, end) = SweepPath(saucer)[^1];
+        var away = end.X < 0f ? -OffStage : OffStage;
+        return Sample([(0f, end.X, end.Y), (LeaveLength, away, end.Y)], Bob.FadingOut);
+    }
 
     private static AnimatorController BuildSaucer()
     {
@@ -123,18 +156,32 @@ public static class StageAnimation
             .Position("", (0f, SaucerParked))
             .Rotation("", (0f, 0f));
         var b = AnimatorController.Create(SaucerControllerName)
+            .Bool(Dropping)
             .State(Parked, idle)
             .DefaultState(Parked);
         for (var i = 0; i < Swoops.Count; i++)
         {
-            var path = SwoopPath(i + 1);
-            var clip = new AnimationClip(Swoops[i], SwoopLength, loop: false, LightsFrameRate)
-                .Frames("", Lights((int)(SwoopLength * LightsFrameRate)))
-                .Position("", [.. path])
-                .Rotation("", Lean(path));
-            b.State(Swoops[i], clip).Transition(Swoops[i], Parked, t => t.ExitTime(1f));
+            b.State(Swoops[i], Flight(Swoops[i], SwoopPath(i + 1)))
+                .State(Sweeps[i], Flight(Sweeps[i], SweepPath(i + 1)))
+                .State(Leaves[i], Flight(Leaves[i], LeavePath(i + 1)));
+            // At the end of each pass: another lap while aliens are left to drop, else away.
+            foreach (var pass in new[] { Swoops[i], Sweeps[i] })
+            {
+                b.Transition(pass, Sweeps[i], t => t.ExitTime(1f).If(Dropping));
+                b.Transition(pass, Leaves[i], t => t.ExitTime(1f).IfNot(Dropping));
+            }
+            b.Transition(Leaves[i], Parked, t => t.ExitTime(1f));
         }
         return b.Build();
+    }
+
+    private static AnimationClip Flight(string name, IReadOnlyList<(float Time, Vector3 Position)> path)
+    {
+        var length = path[^1].Time;
+        return new AnimationClip(name, length, loop: false, LightsFrameRate)
+            .Frames("", Lights((int)MathF.Round(length * LightsFrameRate)))
+            .Position("", [.. path])
+            .Rotation("", Lean(path));
     }
 
     private static AnimatorController BuildArrow()
@@ -153,19 +200,14 @@ public static class StageAnimation
         return sprites;
     }
 
-    /// <summary>Saucer 3's waypoints: in from above, the wave run, out again.</summary>
-    private static (float T, float X, float Y)[] WavePoints()
+    /// <summary>Saucer 3's waypoints: its run, with its height on the wave.</summary>
+    private static (float T, float X, float Y)[] WavePoints((float T, float X)[] runPoints)
     {
-        var points = new List<(float, float, float)> { (0f, Swoop3Start.X, Swoop3Start.Y) };
-        foreach (var (t, x) in Swoop3Run)
-            points.Add((t, x, WaveMiddle + WaveHeight * MathF.Cos(2f * MathF.PI * x / WaveLength)));
+        var points = runPoints.Select(p => (p.T, p.X, WaveY(p.X))).ToArray();
         // Between the run's points the wave's crests and troughs need points of their own.
-        var run = new List<(float, float, float)>();
-        for (var i = 1; i < points.Count; i++)
+        var run = new List<(float, float, float)> { points[0] };
+        for (var i = 0; i + 1 < points.Length; i++)
         {
-            run.Add(points[i]);
-            if (i + 1 >= points.Count)
-                break;
             var (t0, x0, _) = points[i];
             var (t1, x1, _) = points[i + 1];
             var between = (int)MathF.Ceiling(MathF.Abs(x1 - x0) / WaveStep) - 1;
@@ -173,30 +215,48 @@ public static class StageAnimation
             {
                 var f = k / (between + 1f);
                 var x = x0 + (x1 - x0) * f;
-                run.Add((t0 + (t1 - t0) * f, x, WaveMiddle + WaveHeight * MathF.Cos(2f * MathF.PI * x / WaveLength)));
+                run.Add((t0 + (t1 - t0) * f, x, WaveY(x)));
             }
+            run.Add(points[i + 1]);
         }
-        return [points[0], .. run, (SwoopLength, Swoop3End.X, Swoop3End.Y)];
+        return [.. run];
+    }
+
+    private static float WaveY(float x) => WaveMiddle + WaveHeight * MathF.Cos(2f * MathF.PI * x / WaveLength);
+
+    private enum Bob
+    {
+        AfterFirstDrop,
+        Always,
+        FadingOut,
     }
 
     /// <summary>Keys every <see cref="PathStep"/> seconds on a smooth curve through the waypoints,
-    /// with the hover bob laid over the part above the stage.</summary>
-    private static (float, Vector3)[] Sample((float T, float X, float Y)[] points)
+    /// with the hover bob laid over it.</summary>
+    private static (float, Vector3)[] Sample((float T, float X, float Y)[] points, Bob bob)
     {
-        var steps = (int)MathF.Round(SwoopLength / PathStep);
+        var length = points[^1].T;
+        var steps = (int)MathF.Round(length / PathStep);
+        var xs = points.Select(p => p.X).ToArray();
+        var ys = points.Select(p => p.Y).ToArray();
         var keys = new (float, Vector3)[steps + 1];
         for (var s = 0; s <= steps; s++)
         {
-            var t = s * PathStep;
+            var t = s == steps ? length : s * PathStep;
             var seg = 0;
             while (seg < points.Length - 2 && t > points[seg + 1].T)
                 seg++;
             var u = Math.Clamp((t - points[seg].T) / (points[seg + 1].T - points[seg].T), 0f, 1f);
-            var x = Curve(points.Select(p => p.X).ToArray(), seg, u);
-            var y = Curve(points.Select(p => p.Y).ToArray(), seg, u);
-            // The bob fades in after the dive and out before the climb.
-            var hover = Math.Clamp(Math.Min(t - 1f, SwoopLength - 1f - t), 0f, 1f);
-            y += hover * BobHeight * MathF.Sin(2f * MathF.PI * t / BobPeriod);
+            var x = Curve(xs, seg, u);
+            var y = Curve(ys, seg, u);
+            // The bob starts at the first drop, where its phase is 0, and fades out as it leaves.
+            var (weight, phase) = bob switch
+            {
+                Bob.AfterFirstDrop => (t < FirstDropTime ? 0f : 1f, t - FirstDropTime),
+                Bob.Always => (1f, t),
+                _ => (1f - t / length, t),
+            };
+            y += weight * BobHeight * MathF.Sin(2f * MathF.PI * phase / BobPeriod);
             keys[s] = (t, new Vector3(x, y, 0f));
         }
         return keys;
