@@ -98,6 +98,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.InitWindow(StartWidth, StartHeight, "Capsicor");
         StartupTiming.Mark("window");
         var reason = RaylibLog.EndHold();
+        CloseProbe();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(CannotOpen(reason ?? "the window system refused"));
@@ -143,8 +144,21 @@ internal sealed unsafe class DesktopHost : IDisposable
         var connection = ((delegate* unmanaged<nint, nint>)open)(0);
         if (connection == 0)
             return $"cannot connect to the display \"{display}\"";
-        ((delegate* unmanaged<nint, int>)close)(connection);
+        // An X server with no other client resets when the last one leaves and refuses new ones
+        // meanwhile (Xvfb does), so the probe stays connected until the window has its own.
+        probe = connection;
+        closeProbe = (delegate* unmanaged<nint, int>)close;
         return null;
+    }
+
+    private static nint probe;
+    private static delegate* unmanaged<nint, int> closeProbe;
+
+    private static void CloseProbe()
+    {
+        if (probe != 0)
+            closeProbe(probe);
+        probe = 0;
     }
 
     private int Play()
