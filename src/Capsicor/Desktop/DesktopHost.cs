@@ -25,6 +25,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     // A resize counts as finished once the picture size has held this long.
     private const double SettleSeconds = 0.5;
 
+    // How often the window's events are looked at while a frame waits out its time.
+    private const double LookEvery = 0.004;
+
     // How long a minimised window sleeps between looks at its events.
     private const double MinimisedNap = 0.1;
 
@@ -175,7 +178,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             {
                 input.MissedFocus();
                 Raylib.WaitTime(MinimisedNap);
-                Raylib.PollInputEvents();
+                LookAtEvents();
                 // The time away is not game time: the next frame is an ordinary one.
                 last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
                 continue;
@@ -191,6 +194,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             var sceneBefore = SceneMarker();
             world.Frame(dt, drawPicture);
             setup.Trace?.Write(world);
+            // A look between the frame's work and its present halves the time a short click can hide in.
+            LookAtEvents();
             Present();
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
@@ -200,7 +205,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (scene.Prewarmed || !ReferenceEquals(SceneMarker(), sceneBefore))
                 last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
 
-            if (fullscreenRequested || DesktopInput.AltEnterPressed())
+            if (fullscreenRequested || input.AltEnter)
             {
                 fullscreenRequested = false;
                 Profile.Current.Settings.Fullscreen = !Profile.Current.Settings.Fullscreen;
@@ -217,7 +222,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 break;
             if (!setup.Options.Uncapped)
                 Pace(start);
-            Raylib.PollInputEvents();
+            LookAtEvents();
         }
         var saved = SaveScreenshot();
         stats.WriteFinal(Console.Out, world, setup);
@@ -306,9 +311,21 @@ internal sealed unsafe class DesktopHost : IDisposable
         var rate = world.TargetFrameRate;
         if (rate <= 0)
             return;
-        var remaining = 1.0 / rate - (clock.Elapsed.TotalSeconds - frameStart);
-        if (remaining > 0)
-            Raylib.WaitTime(remaining);
+        // Looking at the events while waiting catches a button pressed and let go within the frame.
+        while (1.0 / rate - (clock.Elapsed.TotalSeconds - frameStart) is var remaining && remaining > 0)
+        {
+            Raylib.WaitTime(Math.Min(remaining, LookEvery));
+            if (remaining <= LookEvery)
+                break; // the frame's own look follows
+            LookAtEvents();
+        }
+    }
+
+    /// <summary>Takes in the window's events, and every press among them.</summary>
+    private void LookAtEvents()
+    {
+        Raylib.PollInputEvents();
+        input.Gather();
     }
 
     /// <summary>Saves the last picture, without the bars, as PNG if the command line asked for it.</summary>

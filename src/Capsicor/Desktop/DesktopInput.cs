@@ -12,6 +12,10 @@ namespace Capsicor.Desktop;
 /// The keyboard, the mouse and game controller 0, read at the start of every frame. Controllers
 /// can come and go at any time. On a phone run the held left mouse button is finger 0, and the
 /// mouse buttons themselves are not reported, so a click is not seen twice.
+/// <para>Every press counts once, however short. The host calls <see cref="Gather"/> after each
+/// look at the window's events, several times a frame: keys come from raylib's queue of presses,
+/// buttons from each look. A press already let go by the frame shows as held for that one frame;
+/// a release and a new press between two frames show as a frame released, then the press.</para>
 /// </summary>
 internal sealed class DesktopInput : IInputDevice
 {
@@ -19,6 +23,12 @@ internal sealed class DesktopInput : IInputDevice
 
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
     private static readonly (EngineButton Button, RaylibButton Raylib)[] ButtonMap = BuildButtonMap();
+    private static readonly Dictionary<KeyboardKey, Key> KeyOfRaylib = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
+
+    private readonly Latch[] keys = new Latch[(int)Key.Count];
+    private readonly Latch[] buttons = new Latch[(int)EngineButton.Count];
+    private Latch leftMouse;
+    private Latch rightMouse;
 
     private readonly bool phone;
     private readonly bool reportFocus;
@@ -46,6 +56,27 @@ internal sealed class DesktopInput : IInputDevice
     /// <summary>Where the picture is in the framebuffer; the host keeps it current.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(1920, 1080);
 
+    /// <summary>Alt+Enter was pressed for the frame last polled: the host's, not the game's.</summary>
+    public bool AltEnter { get; private set; }
+
+    /// <summary>Takes in the presses since the last look at the window's events; call it after
+    /// every look, as raylib forgets its queue of key presses at the next.</summary>
+    public void Gather()
+    {
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (KeyOfRaylib.TryGetValue((KeyboardKey)k, out var key))
+                keys[(int)key].Pressed = true;
+        }
+        if (Raylib.IsGamepadAvailable(Pad))
+        {
+            foreach (var (button, raylib) in ButtonMap)
+                buttons[(int)button].Look(Raylib.IsGamepadButtonDown(Pad, raylib));
+        }
+        leftMouse.Look(Raylib.IsMouseButtonDown(MouseButton.Left));
+        rightMouse.Look(Raylib.IsMouseButtonDown(MouseButton.Right));
+    }
+
     public void Poll(InputState state, long frame)
     {
         if (reportFocus)
@@ -58,29 +89,30 @@ internal sealed class DesktopInput : IInputDevice
 
         // Alt+Enter belongs to the host (fullscreen): a menu must not see the Enter.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        AltEnter = alt && keys[(int)Key.Enter].Pressed;
         foreach (var (key, raylib) in KeyMap)
-            if (Raylib.IsKeyDown(raylib) && !(alt && key == Key.Enter))
+        {
+            if (keys[(int)key].Report(Raylib.IsKeyDown(raylib)) && !(alt && key == Key.Enter))
                 state.Keys[(int)key] = true;
+        }
 
         PollPad(state);
 
         var mouse = View.ToCanvas(FramebufferMouse());
         state.MousePosition = mouse;
+        var left = leftMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Left));
+        var right = rightMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Right));
         if (phone)
         {
-            if (Raylib.IsMouseButtonDown(MouseButton.Left))
+            if (left)
                 state.Touches.Add((0, mouse));
         }
         else
         {
-            state.MouseLeft |= Raylib.IsMouseButtonDown(MouseButton.Left);
-            state.MouseRight |= Raylib.IsMouseButtonDown(MouseButton.Right);
+            state.MouseLeft |= left;
+            state.MouseRight |= right;
         }
     }
-
-    /// <summary>Alt+Enter pressed this frame.</summary>
-    public static bool AltEnterPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
 
     private void PollPad(InputState state)
     {
@@ -97,7 +129,7 @@ internal sealed class DesktopInput : IInputDevice
             return;
         state.GamepadConnected = true;
         foreach (var (button, raylib) in ButtonMap)
-            if (Raylib.IsGamepadButtonDown(Pad, raylib))
+            if (buttons[(int)button].Report(Raylib.IsGamepadButtonDown(Pad, raylib)))
                 state.Buttons[(int)button] = true;
         // Raylib's sticks read down as positive; ours read up as positive.
         Merge(state, EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.LeftX));
@@ -118,6 +150,43 @@ internal sealed class DesktopInput : IInputDevice
     {
         if (MathF.Abs(value) > MathF.Abs(state.Axes[(int)axis]))
             state.Axes[(int)axis] = value;
+    }
+
+    /// <summary>One key or button between frames: the presses seen since the last frame, and
+    /// what was reported for it.</summary>
+    internal struct Latch
+    {
+        /// <summary>Pressed at least once since the last frame.</summary>
+        public bool Pressed;
+
+        // Down at the last look, to see presses in a button's looks.
+        private bool lastLook;
+
+        // What the last frame was told, and a press held back to the next frame.
+        private bool reported;
+        private bool held;
+
+        public void Look(bool down)
+        {
+            Pressed |= down && !lastLook;
+            lastLook = down;
+        }
+
+        /// <summary>Whether the frame sees it held, given whether it is down now.</summary>
+        public bool Report(bool down)
+        {
+            bool result;
+            if (held)
+                (result, held) = (true, false);
+            else if (Pressed && reported)
+                (result, held) = (false, true); // let go and pressed again: the frame must see the gap
+            else
+                result = down || Pressed;
+            Pressed = false;
+            lastLook = down;
+            reported = result;
+            return result;
+        }
     }
 
     /// <summary>A trigger's raw reading (-1 released to 1 pressed) as 0 to 1. Until the trigger

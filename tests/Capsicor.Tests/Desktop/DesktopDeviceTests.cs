@@ -86,4 +86,35 @@ public sealed class DesktopDeviceTests
         var everythingElse = target.Where((_, i) => i < first || i >= first + 8);
         Assert.All(everythingElse, b => Assert.Equal(0, b));
     }
+
+    /// <summary>Each frame: the looks at the events since the last (d down, u up), then what the
+    /// frame is told, 1 held or 0 not.</summary>
+    [Theory]
+    [InlineData("du,,", "100")] // pressed and let go between two frames: held for one
+    [InlineData("d,d,u,", "1100")]
+    [InlineData("d,ud,d,u", "1010")] // let go and pressed again: the gap shows, then the press
+    [InlineData("d,udu,,", "1010")]
+    [InlineData("dudu,,", "100")] // two presses between two frames count once
+    [InlineData(",,", "000")]
+    public void A_press_counts_once_however_short(string looks, string expected)
+    {
+        var latch = new DesktopInput.Latch();
+        var down = false;
+        var told = "";
+        foreach (var frame in looks.Split(','))
+        {
+            foreach (var look in frame)
+                latch.Look(down = look == 'd');
+            told += latch.Report(down) ? "1" : "0";
+        }
+        Assert.Equal(expected, told);
+    }
+
+    [Fact]
+    public void A_key_press_from_the_queue_is_held_for_a_frame_even_when_already_let_go()
+    {
+        var latch = new DesktopInput.Latch { Pressed = true };
+        Assert.True(latch.Report(false));
+        Assert.False(latch.Report(false));
+    }
 }
