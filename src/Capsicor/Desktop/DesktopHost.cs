@@ -82,6 +82,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         // Workers read and rasterise the art while the window opens and the scene is built.
         SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
+        UiDrawer.StartLoadingFonts();
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // --uncapped is for measuring: nothing may hold a frame back.
@@ -270,6 +271,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             StartupTiming.Mark("first frame's update");
         Raylib.BeginTextureMode(picture);
         scene.Draw(w, width, height, settled);
+        if (scene.Prewarmed)
+            UiDrawer.Prewarm(w, width, height, EveryArt.UiFamilies());
         if (first)
             StartupTiming.Mark("sprites");
         UiDrawer.Draw(w, width, height);

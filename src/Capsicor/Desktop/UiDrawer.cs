@@ -148,31 +148,68 @@ internal static unsafe class UiDrawer
         Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, Premultiplied(color));
     }
 
-    private static Gpu? SpriteTexture(Sprite sprite, float longestSide)
+    private static int WantedSize(float longestSide)
     {
         var wanted = SmallestSpriteTexture;
         while (wanted < longestSide && wanted < LargestSpriteTexture)
             wanted *= 2;
+        return wanted;
+    }
+
+    private static SpriteBaker.Job Job(Sprite sprite, int wanted)
+    {
+        var aspect = sprite.Width > 0f && sprite.Height > 0f ? sprite.Width / sprite.Height : 1f;
+        var w = aspect >= 1f ? wanted : Math.Max(1, (int)MathF.Round(wanted * aspect));
+        var h = aspect >= 1f ? Math.Max(1, (int)MathF.Round(wanted / aspect)) : wanted;
+        return new SpriteBaker.Job(sprite, w, h, 0);
+    }
+
+    /// <summary>Makes the pictures of every image the scene holds, shown or hidden, at the size it
+    /// is drawn: side by side now for the shown ones, on workers for the rest; an image showing
+    /// one of <paramref name="families"/> gets the whole family at its size, since the game swaps
+    /// among them (the pepper slots, the badges).</summary>
+    public static void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families)
+    {
+        sx = pictureWidth / Canvas.ReferenceWidth;
+        sy = pictureHeight / Canvas.ReferenceHeight;
+        var familyOf = new Dictionary<Sprite, IReadOnlyList<Sprite>>(ReferenceEqualityComparer.Instance);
+        foreach (var family in families)
+            foreach (var member in family)
+                familyOf.TryAdd(member, family);
+        var now = new HashSet<SpriteBaker.Job>();
+        var later = new HashSet<SpriteBaker.Job>();
+        foreach (var o in world.Objects)
+        {
+            if (o.GetComponent<EngineImage>() is not { sprite: { } sprite } image)
+                continue;
+            var dest = ToPicture(image.DrawRect());
+            var wanted = WantedSize(MathF.Max(dest.Width, dest.Height));
+            (o.activeInHierarchy ? now : later).Add(Job(sprite, wanted));
+            if (familyOf.TryGetValue(sprite, out var kin))
+                foreach (var member in kin)
+                    later.Add(Job(member, wanted));
+        }
+        later.ExceptWith(now);
+        SpriteBaker.MakeNow([.. now]);
+        SpriteBaker.Queue([.. later]);
+    }
+
+    private static Gpu? SpriteTexture(Sprite sprite, float longestSide)
+    {
+        var wanted = WantedSize(longestSide);
         if (SpriteTextures.TryGetValue(sprite, out var gpu) && gpu.Loaded && gpu.Size >= wanted)
             return gpu;
         if (FailedSprites.Contains(sprite))
             return null;
-        var aspect = sprite.Width > 0f && sprite.Height > 0f ? sprite.Width / sprite.Height : 1f;
-        var w = aspect >= 1f ? wanted : Math.Max(1, (int)MathF.Round(wanted * aspect));
-        var h = aspect >= 1f ? Math.Max(1, (int)MathF.Round(wanted / aspect)) : wanted;
-        var pixels = Scratch(w * h * 4);
-        pixels.Clear();
-        try
-        {
-            sprite.Art.Render(pixels, w, h);
-        }
-        catch (Exception ex)
+        var job = Job(sprite, wanted);
+        var (_, w, h, _) = job;
+        var made = SpriteBaker.Take(job);
+        if (made.Pixels is not { } pixels)
         {
             FailedSprites.Add(sprite);
-            Debug.LogError($"sprite \"{sprite.name}\" could not be drawn for the UI: {ex.GetType().Name}: {ex.Message}");
+            Debug.LogError($"sprite \"{sprite.name}\" could not be drawn for the UI: {made.Error?.GetType().Name}: {made.Error?.Message}");
             return null;
         }
-        Premultiply(pixels);
         if (gpu is null)
         {
             gpu = new Gpu { Sprite = sprite };
@@ -344,16 +381,30 @@ internal static unsafe class UiDrawer
         }
     }
 
+    // The fonts' glyphs, rasterised on workers from the start of the run.
+    private static Task<TextFont.Glyphs?>? regularGlyphs;
+    private static Task<TextFont.Glyphs?>? boldGlyphs;
+
+    /// <summary>Starts rasterising the fonts' glyphs on workers; the first frame only uploads them.</summary>
+    public static void StartLoadingFonts()
+    {
+        regularGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: false));
+        boldGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: true));
+    }
+
     private static void LoadFonts()
     {
-        var found = TextFont.Find(bold: false);
+        StartLoadingFonts();
+        var found = TextFont.Upload(regularGlyphs!.Result);
+        var boldFound = TextFont.Upload(boldGlyphs!.Result);
+        regularGlyphs = boldGlyphs = null;
         if (found is null)
         {
             Debug.LogWarning("ui: no system font was found; texts use the built-in bitmap font");
             found = TextFont.BuiltIn();
         }
         regular = found;
-        bold = TextFont.Find(bold: true) ?? found;
+        bold = boldFound ?? found;
     }
 
     // ----- blending and colours
@@ -481,28 +532,78 @@ internal static unsafe class UiDrawer
 
         public static TextFont BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);
 
-        /// <summary>The first system font that loads, or null.</summary>
-        public static TextFont? Find(bool bold)
+        /// <summary>A font's glyphs and their atlas image, made without the graphics card.</summary>
+        public sealed record Glyphs(nint Info, nint Recs, Raylib_cs.Image Atlas, int Count);
+
+        // raylib's own padding around each glyph in the atlas of a TTF font.
+        private const int GlyphPadding = 4;
+
+        /// <summary>The glyphs of the first system font that rasterises, or null. Touches only the
+        /// CPU, so it may run on a worker while the window opens.</summary>
+        public static Glyphs? Rasterise(bool bold)
         {
             foreach (var candidate in bold ? BoldCandidates : RegularCandidates)
             {
                 var path = candidate.Replace("%WINDIR%", Environment.GetEnvironmentVariable("WINDIR") ?? "C:/Windows", StringComparison.Ordinal);
-                if (!File.Exists(path))
+                byte[] data;
+                try
+                {
+                    if (!File.Exists(path))
+                        continue;
+                    data = File.ReadAllBytes(path);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
                     continue;
+                }
                 var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
                 for (var i = 0; i < codepoints.Length; i++)
                     codepoints[i] = FirstCodepoint + i;
-                var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-                // A file that does not load gives an invalid font, not the built-in one.
-                if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-                    continue;
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextFont(font, builtIn: false);
+                fixed (byte* file = data)
+                fixed (int* cps = codepoints)
+                {
+                    var info = Raylib.LoadFontData(file, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
+                    // A file that does not rasterise gives no glyphs: try the next.
+                    if (info is null)
+                        continue;
+                    Rectangle* recs = null;
+                    var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
+                    if (atlas.Data is null || recs is null)
+                    {
+                        Raylib.UnloadFontData(info, codepoints.Length);
+                        continue;
+                    }
+                    return new Glyphs((nint)info, (nint)recs, atlas, codepoints.Length);
+                }
             }
             return null;
+        }
+
+        /// <summary>The font on the card, from glyphs made by <see cref="Rasterise"/>; null for none.</summary>
+        public static TextFont? Upload(Glyphs? glyphs)
+        {
+            if (glyphs is null)
+                return null;
+            var font = new Font
+            {
+                BaseSize = FontBaseSize,
+                GlyphCount = glyphs.Count,
+                GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)glyphs.Info,
+                Recs = (Rectangle*)glyphs.Recs,
+                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+            };
+            Raylib.UnloadImage(glyphs.Atlas);
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                Raylib.UnloadFont(font);
+                return null;
+            }
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            font.Texture = texture;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new TextFont(font, builtIn: false);
         }
 
         /// <summary>The gap raylib puts between letters of the built-in font; none for the others.</summary>

@@ -15,4 +15,8 @@ public static class EveryArt
         .. MenuArt.All,
         .. BadgeArt.All,
     ];
+
+    /// <summary>Sprites the game swaps into one UI image, so one shown asks for all of them.</summary>
+    public static IEnumerable<IReadOnlyList<Sprite>> UiFamilies() =>
+        [GameArt.PepperSlotImages, GameArt.EggImages, BadgeArt.All, MenuArt.All];
 }
