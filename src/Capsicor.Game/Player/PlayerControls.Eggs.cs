@@ -4,6 +4,8 @@ namespace Capsicor.Game.Player;
 
 /// <summary>Egg bombs: laying the slot-A pepper as an egg. Fire, shock, water, ice and wind lay
 /// one; the consumables (speed, heal, buff, earth) cannot be laid and stay in their slots.</summary>
+[AnimatorUses("FireShot", States = ["Loop", "Start"])]
+[AnimatorUses("WaterShot", States = ["Loop", "Start"])]
 public sealed partial class PlayerControls
 {
     /// <summary>Lays the slot-A pepper as an egg bomb at the player's feet and moves slot B up;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using Capsicor.Engine;
 using Capsicor.Game;
 using Capsicor.Game.Content;
@@ -11,9 +10,10 @@ using Capsicor.Game.Scenes.Demo;
 
 namespace Capsicor.Tests.Content;
 
-/// <summary>The content agrees with the code that uses it: every animator name a behaviour
-/// declares exists in the controller it is used with, every sound the game asks for by name is
-/// made, and the player's controller answers the player code's parameters and plays.</summary>
+/// <summary>The content agrees with the code that uses it: every animator name a behaviour uses
+/// is declared and exists in the controller it is used with, every sound the game asks for by
+/// name is made, every tag compared is carried by something, and the player's controller
+/// answers the player code's parameters and plays.</summary>
 [Collection(WorldCollection.Name)]
 public sealed class ContentConsistencyTests
 {
@@ -27,6 +27,8 @@ public sealed class ContentConsistencyTests
         (typeof(PlayerControls), "", () => PlayerAnimation.Controller),
         (typeof(AnimChecker), "", () => PlayerAnimation.Controller),
         (typeof(PlayerCollision), "Player", () => PlayerAnimation.Controller),
+        (typeof(PlayerControls), "FireShot", () => PlayerEffectAnimation.FireStream),
+        (typeof(PlayerControls), "WaterShot", () => PlayerEffectAnimation.WaterStream),
         (typeof(DemoLampDriver), "", () => DemoScene.LampController),
         (typeof(StreamAttackAnimationFire), "", () => PlayerEffectAnimation.FireStream),
         (typeof(StreamAttackAnimationWater), "", () => PlayerEffectAnimation.WaterStream),
@@ -117,82 +119,73 @@ public sealed class ContentConsistencyTests
         Assert.Empty(Constants(typeof(GameMusic)).Except(GameMusic.Names));
     }
 
-    /// <summary>Each name passed as a constant to GameSounds.Get or GameMusic.Get anywhere in the
-    /// game's code, read from the compiled methods, so names written through constants count too.</summary>
+    /// <summary>Each name passed as a constant to GameSounds.Get or GameMusic.Get anywhere in the game's code.</summary>
     private static HashSet<(string Catalogue, string Name)> SoundNamesAskedFor()
     {
         var getters = new[] { typeof(GameSounds), typeof(GameMusic) }
             .Select(t => t.GetMethod("Get", [typeof(string)])!)
             .ToHashSet();
-        var found = new HashSet<(string, string)>();
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        foreach (var type in Game.GetTypes())
-        {
-            var methods = type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all));
-            foreach (var method in methods)
-            {
-                if (method.GetMethodBody()?.GetILAsByteArray() is not { } il)
-                    continue;
-                string? lastString = null;
-                foreach (var (op, operand) in Instructions(il))
-                {
-                    if (op == OpCodes.Ldstr)
-                    {
-                        lastString = method.Module.ResolveString(operand);
-                        continue;
-                    }
-                    if ((op == OpCodes.Call || op == OpCodes.Callvirt) && lastString is not null
-                        && method.Module.ResolveMethod(operand, GenericArgs(type), GenericArgs(method)) is MethodInfo m && getters.Contains(m))
-                        found.Add((m.DeclaringType!.Name, lastString));
-                    lastString = null;
-                }
-            }
-        }
-        return found;
+        return [.. GameCode.StringsPassedTo(getters.Contains).Select(c => (c.Target.DeclaringType!.Name, c.Name))];
     }
 
-    private static Type[]? GenericArgs(Type t) => t.IsGenericType ? t.GetGenericArguments() : null;
+    // ----- animator names
 
-    private static Type[]? GenericArgs(MethodBase m) => m.IsGenericMethod ? m.GetGenericArguments() : null;
-
-    private static readonly Dictionary<short, OpCode> OpCodeByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
-    /// <summary>The instructions of a method body, each with its 4-byte token operand where it has one.</summary>
-    private static IEnumerable<(OpCode Op, int Token)> Instructions(byte[] il)
+    [Fact]
+    public void Every_animator_name_a_behaviour_plays_sets_or_tests_is_declared_by_it()
     {
-        var i = 0;
-        while (i < il.Length)
-        {
-            short value = il[i] == 0xFE ? (short)(0xFE00 | il[++i]) : il[i];
-            i++;
-            var op = OpCodeByValue[value];
-            var token = 0;
-            switch (op.OperandType)
-            {
-                case OperandType.InlineNone:
-                    break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar:
-                    i += 1;
-                    break;
-                case OperandType.InlineVar:
-                    i += 2;
-                    break;
-                case OperandType.InlineI8 or OperandType.InlineR:
-                    i += 8;
-                    break;
-                case OperandType.InlineSwitch:
-                    i += 4 + 4 * BitConverter.ToInt32(il, i);
-                    break;
-                default:
-                    token = BitConverter.ToInt32(il, i);
-                    i += 4;
-                    break;
-            }
-            yield return (op, token);
-        }
+        var undeclared = GameCode.StringsPassedTo(m => AnimatorUse.ContainsKey((m.DeclaringType!, m.Name)))
+            .Where(c => !Declared(c.Owner, AnimatorUse[(c.Target.DeclaringType!, c.Target.Name)]).Contains(c.Name))
+            .Where(c => !OneKindOnly.Any(k => k.Behaviour == c.Owner && k.Name == c.Name))
+            .Select(c => $"{c.Owner.Name}: {c.Target.Name}(\"{c.Name}\")")
+            .Distinct()
+            .ToList();
+        // The roly-poly's freeze shows the scan sees the calls.
+        Assert.Contains(GameCode.StringsPassedTo(m => m.Name == nameof(Animator.Play)), c => c.Owner == typeof(BasicEnemyControls) && c.Name == "RolyPolyIdle");
+        Assert.True(undeclared.Count == 0, "Not declared in [AnimatorUses]: " + string.Join(", ", undeclared));
+    }
+
+    /// <summary>Names a behaviour plays only for the one kind whose controller has them, so they
+    /// cannot be declared for all; each is checked against that kind's controller.</summary>
+    private static readonly (Type Behaviour, string Name, Func<AnimatorController> Controller)[] OneKindOnly =
+    [
+        (typeof(BasicEnemyControls), "RolyPolyIdle", () => AlienAnimation.RolyPoly),
+    ];
+
+    [Fact]
+    public void Each_name_of_one_kind_only_is_in_that_kind_s_controller()
+    {
+        foreach (var (behaviour, name, controller) in OneKindOnly)
+            Assert.Contains(controller().states, s => s.name == name);
+    }
+
+    /// <summary>The animator calls that take a name, and which list of the declaration holds it.</summary>
+    private static readonly Dictionary<(Type, string), Func<AnimatorUsesAttribute, string[]>> AnimatorUse = new()
+    {
+        [(typeof(Animator), nameof(Animator.Play))] = u => u.States,
+        [(typeof(AnimatorStateInfo), nameof(AnimatorStateInfo.IsName))] = u => u.States,
+        [(typeof(Animator), nameof(Animator.SetTrigger))] = u => [.. u.Triggers, .. u.Parameters],
+        [(typeof(Animator), nameof(Animator.ResetTrigger))] = u => [.. u.Triggers, .. u.Parameters],
+        [(typeof(Animator), nameof(Animator.SetBool))] = u => [.. u.Bools, .. u.Parameters],
+        [(typeof(Animator), nameof(Animator.SetInteger))] = u => [.. u.Ints, .. u.Parameters],
+        [(typeof(Animator), nameof(Animator.SetFloat))] = u => [.. u.Floats, .. u.Parameters],
+    };
+
+    private static HashSet<string> Declared(Type owner, Func<AnimatorUsesAttribute, string[]> list) =>
+        [.. owner.GetCustomAttributes<AnimatorUsesAttribute>(inherit: true).SelectMany(list)];
+
+    // ----- tags
+
+    [Fact]
+    public void Every_tag_the_game_compares_is_carried_by_something_it_makes()
+    {
+        var looks = new[] { nameof(GameObject.CompareTag), nameof(GameObject.FindWithTag), nameof(GameObject.FindGameObjectWithTag), nameof(GameObject.FindGameObjectsWithTag), nameof(GameObject.CountWithTag) };
+        var compared = GameCode.StringsPassedTo(m => looks.Contains(m.Name) && m.DeclaringType!.Assembly == typeof(GameObject).Assembly)
+            .Select(c => c.Name)
+            .Concat(typeof(GameTags).GetFields().Select(f => (string)f.GetRawConstantValue()!))
+            .ToHashSet();
+        Assert.Contains("Crate", compared);
+        var carried = GameCensus.Take().Objects.Select(o => o.tag).ToHashSet();
+        Assert.Empty(compared.Except(carried));
     }
 
     // ----- the player's controller at work
