@@ -72,6 +72,50 @@ public sealed class InputSystem
             b.WasHeld = b.Held;
             b.Held = IsHeld(b.Binding);
         }
+        NoteDevice();
+    }
+
+    /// <summary>The device the player last pressed a key or button on, moved a stick or
+    /// touched; the keyboard until then. The mouse counts as the keyboard.</summary>
+    public InputDeviceKind lastDevice { get; private set; }
+
+    private void NoteDevice()
+    {
+        if (now.Touches.Count > 0)
+        {
+            lastDevice = InputDeviceKind.Touch;
+            return;
+        }
+        if (now.GamepadConnected)
+        {
+            for (var i = 0; i < now.Buttons.Length; i++)
+            {
+                if (now.Buttons[i] && !before.Buttons[i])
+                {
+                    lastDevice = InputDeviceKind.Gamepad;
+                    return;
+                }
+            }
+            // A stick or trigger pushed well over: a controller lying on a desk drifts a little.
+            for (var i = 0; i < now.Axes.Length; i++)
+            {
+                if (MathF.Abs(now.Axes[i]) > 0.5f && MathF.Abs(before.Axes[i]) <= 0.5f)
+                {
+                    lastDevice = InputDeviceKind.Gamepad;
+                    return;
+                }
+            }
+        }
+        for (var i = 1; i < now.Keys.Length; i++)
+        {
+            if (now.Keys[i] && !before.Keys[i])
+            {
+                lastDevice = InputDeviceKind.Keyboard;
+                return;
+            }
+        }
+        if (now.MouseLeft && !before.MouseLeft)
+            lastDevice = InputDeviceKind.Keyboard;
     }
 
     /// <summary>Marks this frame's press of <paramref name="key"/> as used by the UI: the named
@@ -285,4 +329,5 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool anyKeyDown => S.anyKeyDown;
     public static bool focusLost => S.focusLost;
+    public static InputDeviceKind lastDevice => S.lastDevice;
 }

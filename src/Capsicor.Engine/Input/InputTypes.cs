@@ -34,6 +34,14 @@ public enum GamepadAxis : byte
     Count,
 }
 
+/// <summary>The kind of device a player pressed something on.</summary>
+public enum InputDeviceKind : byte
+{
+    Keyboard,
+    Gamepad,
+    Touch,
+}
+
 public enum TouchPhase : byte
 {
     Began,

@@ -68,8 +68,8 @@ public static partial class MenuScene
         // The arrows hint is for keys and sticks; phones have the flip buttons instead.
         if (platform != RuntimePlatform.Phone)
         {
-            FlipHint(credits.transform, "Credits", "Our story", Layout.Hint, leftShown: true);
-            FlipHint(story.transform, "Credits", "Our story", Layout.Hint, leftShown: false);
+            HelpPages.FlipHint(credits.transform, "Credits", "Our story", Layout.Hint, leftShown: true);
+            HelpPages.FlipHint(story.transform, "Credits", "Our story", Layout.Hint, leftShown: false);
         }
 
         return new CreditsScreen(screen, BackButton(screen.transform, "BackButtonCredits"));

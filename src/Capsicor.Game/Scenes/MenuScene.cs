@@ -214,25 +214,4 @@ public static partial class MenuScene
 
     private static Button BackButton(Transform screen, string name) =>
         UiParts.MenuButton(screen, name, "Back", Centre, Layout.Back, Layout.BackSize, static () => { });
-
-    /// <summary>A hint of the two flip directions, with the chunky arrows the font lacks; the
-    /// picture being shown is named in gold.</summary>
-    private static GameObject FlipHint(Transform parent, string left, string right, Vector2 at, bool leftShown)
-    {
-        var hint = new GameObject("FlipHint", parent);
-        var rect = hint.AddComponent<RectTransform>();
-        UiParts.Place(rect, Centre, at, new Vector2(900f, 70f));
-        Picture(hint.transform, "Left", MenuArt.FlipLeft, new Vector2(-340f, 0f), new Vector2(58f, 58f));
-        Picture(hint.transform, "Right", MenuArt.FlipRight, new Vector2(340f, 0f), new Vector2(58f, 58f));
-        var dim = Color.FromBytes(170, 160, 200);
-        var leftText = Label(hint.transform, "LeftText", left, 40, new Vector2(-150f, 0f), new Vector2(260f, 60f), TextAnchor.MiddleRight);
-        var slash = Label(hint.transform, "Slash", "/", 40, Vector2.Zero, new Vector2(40f, 60f));
-        var rightText = Label(hint.transform, "RightText", right, 40, new Vector2(150f, 0f), new Vector2(260f, 60f), TextAnchor.MiddleLeft);
-        slash.color = dim;
-        var (shown, other) = leftShown ? (leftText, rightText) : (rightText, leftText);
-        shown.color = Gold;
-        shown.fontStyle = FontStyle.Bold;
-        other.color = dim;
-        return hint;
-    }
 }

@@ -4,8 +4,9 @@ namespace Capsicor.Game.UI;
 
 /// <summary>
 /// The help screen's pictures of the controls: the phone's on phones (with a second page on the
-/// peppers), the keyboard's on desktop, where left and right flip between the keyboard and the
-/// game controller. The last direction pressed decides until the other one is.
+/// peppers); on desktop the keyboard's or the controller's, whichever the player used last, each
+/// time the screen opens. Left and right flip between the two; the last direction pressed
+/// decides until the other one is.
 /// </summary>
 public sealed class SwitchShownInput : Behaviour
 {
@@ -15,6 +16,7 @@ public sealed class SwitchShownInput : Behaviour
     public GameObject? helpScreenMobile;
     public Button? backBtn;
     private bool onMobile;
+    private bool started;
 
     protected override void Start()
     {
@@ -29,12 +31,25 @@ public sealed class SwitchShownInput : Behaviour
         else
         {
             onMobile = false;
-            controlsController?.SetActive(false);
-            controlsPC?.SetActive(true);
+            ShowLastDevice();
             controlsMobile?.SetActive(false);
             helpScreenMobile?.SetActive(false);
             UiSystem.SetSelected(backBtn);
         }
+        started = true;
+    }
+
+    protected override void OnEnable()
+    {
+        if (started && !onMobile)
+            ShowLastDevice();
+    }
+
+    private void ShowLastDevice()
+    {
+        var pad = Input.lastDevice == InputDeviceKind.Gamepad;
+        controlsController?.SetActive(pad);
+        controlsPC?.SetActive(!pad);
     }
 
     protected override void Update()
