@@ -70,9 +70,10 @@ internal sealed class PlayerBot : IInputDevice
     // Nearer than this a roll or a slam could start against its body.
     private const float StreamClosest = 1.3f;
     private const float TopSpeed = 6f;
-    // A roll as it learned it: about 9 units a second for 0.6 s, at most 0.35 s after it sees the tuck.
+    // A roll as it learned it: a tuck of 0.6 s, then about 9 units a second for 0.6 s.
     private const float RollSpeed = 9f;
-    private const float TuckLeft = 0.35f;
+    private const float RollTuck = 0.6f;
+    private const float RollTime = 0.6f;
     // A blast's reach from its middle to the hero's.
     private const float BlastReach = 1.6f;
     // Side floors: centre x, top y, half width. The top floor is out of a jump's reach from the ground.
@@ -139,6 +140,8 @@ internal sealed class PlayerBot : IInputDevice
     // Memory of what it has seen.
     private readonly Dictionary<GameObject, (int Pepper, Vector2 At)> pickups = [];
     private readonly Dictionary<GameObject, long> attackedAt = [];
+    // The pose each alien shows and since when it has shown it, to time a tuck or a roll by.
+    private readonly Dictionary<GameObject, (string Pose, long Since)> poses = [];
     private readonly HashSet<int> kindsSeen = [];
     private int wave;
     private Vector2? alienLastSeen;
@@ -500,18 +503,19 @@ internal sealed class PlayerBot : IInputDevice
     {
         Dangers(s, at, feet);
         var jump = ShotDue(s, at, feet);
-        var (cost, soonestRoll) = Cost(plan.Move, at);
+        var (cost, soonestRoll, first) = Cost(plan.Move, at);
         if (cost == 0f)
             return jump && canJump ? plan with { Jump = true } : plan;
         var best = plan.Move;
         var bestCost = cost;
         var bestRoll = soonestRoll;
-        // The way it dodged last, then the others.
+        var bestFirst = first;
+        // The way it dodged last, then the others; of two as bad, the one that is reached later.
         foreach (var m in new[] { dodgedTo, -dodgedTo, 0, 1, -1 })
         {
-            var (c, r) = Cost(m, at);
-            if (c < bestCost)
-                (best, bestCost, bestRoll) = (m, c, r);
+            var (c, r, f) = Cost(m, at);
+            if (c < bestCost || c == bestCost && f > bestFirst + 0.1f)
+                (best, bestCost, bestRoll, bestFirst) = (m, c, r, f);
         }
         if (best != dodgedTo && best != 0)
             dodgeChosen = frame;
@@ -519,7 +523,7 @@ internal sealed class PlayerBot : IInputDevice
             dodgedTo = best;
         dodgedAt = frame;
         why = "dodge";
-        jump |= bestRoll < 0.35f;
+        jump |= bestRoll < 0.3f;
         return plan with { Move = best, Jump = plan.Jump || jump && canJump };
     }
 
@@ -543,13 +547,23 @@ internal sealed class PlayerBot : IInputDevice
                 continue;
             if (alien.Kind == RolyPoly && level && MathF.Abs(dx) < 7f)
             {
+                // How long it has held the pose by now, counted from when it was first seen in it.
+                var held = (poses.TryGetValue(alien.Id, out var since) && since.Pose == pose ? s.Frame - since.Since : 0) * FrameSeconds + delay;
                 if (pose == AlienArt.RolyPolyStates.Tuck)
-                    dangers.Add(new Danger(x - RollSpeed * toward * TuckLeft, RollSpeed * toward, TuckLeft, TuckLeft + 0.6f, 1f, true));
+                {
+                    var left = MathF.Max(0f, RollTuck - held);
+                    dangers.Add(new Danger(x - RollSpeed * toward * left, RollSpeed * toward, left, left + RollTime, 1f, true));
+                }
                 else if (pose == AlienArt.RolyPolyStates.Roll)
-                    dangers.Add(new Danger(x, alien.Velocity.X, 0f, 0.6f, 1f, true));
+                {
+                    // Its speed as a player knows it, not as two blurred frames show it.
+                    var rolled = alien.Position.X + RollSpeed * toward * delay;
+                    dangers.Add(new Danger(rolled, RollSpeed * toward, 0f, MathF.Max(0.1f, RollTime - held + delay), 1f, true));
+                }
             }
             else if (alien.Kind == Beefy && MathF.Abs(dx) < 5f && pose is AlienArt.BeefyStates.Jump or AlienArt.BeefyStates.Slam)
             {
+                // A leaping beefy is kept clear of until it has landed.
                 dangers.Add(new Danger(x, alien.Velocity.X, 0f, 0.9f, 1.5f, false));
             }
         }
@@ -576,11 +590,13 @@ internal sealed class PlayerBot : IInputDevice
         }
     }
 
-    // How many dangers a way of walking runs into, and how soon the first roll reaches it.
-    private (float Cost, float Roll) Cost(int move, Vector2 at)
+    // How many dangers a way of walking runs into, how soon the first roll reaches it and how
+    // soon anything does.
+    private (float Cost, float Roll, float First) Cost(int move, Vector2 at)
     {
         var cost = 0f;
         var roll = float.MaxValue;
+        var first = float.MaxValue;
         var now = axis * speed;
         foreach (var d in dangers)
         {
@@ -589,13 +605,14 @@ internal sealed class PlayerBot : IInputDevice
                 if (MathF.Abs(MyX(move, at.X, now, t) - d.At(t)) < d.Radius)
                 {
                     cost += 1f;
+                    first = MathF.Min(first, t);
                     if (d.Roll)
                         roll = MathF.Min(roll, t);
                     break;
                 }
             }
         }
-        return (cost, roll);
+        return (cost, roll, first);
     }
 
     // Where it would be after t seconds of walking that way: at full speed at once if already
@@ -757,6 +774,8 @@ internal sealed class PlayerBot : IInputDevice
             alienLastSeenFrame = s.Frame;
             if (IsAttackPose(alien.Pose))
                 attackedAt[alien.Id] = s.Frame;
+            if (!poses.TryGetValue(alien.Id, out var was) || was.Pose != alien.Pose)
+                poses[alien.Id] = (alien.Pose, s.Frame);
         }
     }
 
