@@ -572,11 +572,16 @@ internal sealed class PlayerBot : IInputDevice
         {
             var p = bomb.Position + bomb.Velocity * delay;
             var v = bomb.Velocity + new Vector2(0f, g * delay);
-            var (land, when) = Landing(p, v, g, GroundLevelUnder(p.X, feet));
-            dangers.Add(new Danger(land, 0f, when, when + 0.6f, BlastReach, false));
+            var arc = Arc(p, v, g, standing);
+            // It bursts where it comes down, and on the hero if its flight passes through him.
+            if (MathF.Abs(arc.Y - standing) < 1.2f)
+                dangers.Add(new Danger(arc.X, 0f, arc.T, arc.T + 0.6f, BlastReach, false));
+            if (arc.InFrom < arc.InTo)
+                dangers.Add(new Danger(p.X, v.X, arc.InFrom, arc.InTo, 0.7f, false));
         }
         foreach (var blast in s.Blasts)
-            dangers.Add(new Danger(blast.X, 0f, 0f, 0.5f, BlastReach, false));
+            if (MathF.Abs(blast.Y - standing) < 1.2f)
+                dangers.Add(new Danger(blast.X, 0f, 0f, 0.5f, BlastReach, false));
         foreach (var saucer in s.Saucers)
         {
             if (saucer.Dying || feet > saucer.Position.Y)
@@ -641,17 +646,35 @@ internal sealed class PlayerBot : IInputDevice
         return false;
     }
 
-    // Where and when a thrown bomb comes down to the given height, by the arc it is on.
-    private static (float X, float T) Landing(Vector2 p, Vector2 v, float g, float floorY)
+    // Follows a thrown bomb's arc in steps: where, when and at what height it comes down (on
+    // the ground or on a floor it falls onto), and while it flies at the height of a hero
+    // standing at the given level.
+    private static (float X, float Y, float T, float InFrom, float InTo) Arc(Vector2 p, Vector2 v, float g, float level)
     {
-        // p.y + v.y t + g t² / 2 = floorY
-        var a = g / 2f;
-        var c = p.Y - floorY;
-        var disc = v.Y * v.Y - 4f * a * c;
-        if (disc < 0f || a >= 0f)
-            return (p.X, 0f);
-        var t = (-v.Y - MathF.Sqrt(disc)) / (2f * a);
-        return t > 0f ? (p.X + v.X * t, t) : (p.X, 0f);
+        const float Step = 0.02f;
+        var (inFrom, inTo) = (float.MaxValue, 0f);
+        for (var t = 0f; t < 3f; t += Step)
+        {
+            var next = p + v * Step;
+            v.Y += g * Step;
+            if (next.Y - 0.25f >= level - 0.25f && next.Y - 0.25f <= level + HeroHeight)
+                (inFrom, inTo) = (MathF.Min(inFrom, t), t + Step);
+            if (v.Y < 0f && Surface(next.X, p.Y - 0.25f, next.Y - 0.25f) is { } y)
+                return (next.X, y, t + Step, inFrom, inTo);
+            p = next;
+        }
+        return (p.X, p.Y, 3f, inFrom, inTo);
+    }
+
+    // The top of the ground or of a floor crossed going down from one height to another.
+    private static float? Surface(float x, float from, float to)
+    {
+        if (to <= GroundY)
+            return GroundY;
+        foreach (var f in Floors)
+            if (MathF.Abs(x - f.X) < f.Half && from >= f.Top && to < f.Top)
+                return f.Top;
+        return null;
     }
 
     private static float GroundLevelUnder(float x, float below)
