@@ -82,6 +82,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         // Workers read and rasterise the art while the window opens and the scene is built.
         SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
+        WindowIcon.BeginDrawing();
         UiDrawer.StartLoadingFonts();
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -112,7 +113,6 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetWindowTitle(Capsicor.Game.GameVersion.Title);
-        WindowIcon.Set();
 
         try
         {
@@ -198,6 +198,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             // A look between the frame's work and its present halves the time a short click can hide in.
             LookAtEvents();
             Present();
+            WindowIcon.SetWhenDrawn();
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);

@@ -4,40 +4,61 @@ using Raylib_cs;
 
 namespace Capsicor.Desktop;
 
+/// <summary>The game's icon in the title bar and task switcher, at the sizes window managers
+/// pick from. It is drawn on a worker while the window opens (drawing it first would hold back
+/// the first frame) and handed to the window once done. macOS takes the app bundle's icon
+/// instead and refuses a window's.</summary>
 internal static unsafe class WindowIcon
 {
-    /// <summary>The game's icon in the title bar and task switcher, drawn at the sizes window
-    /// managers pick from. macOS takes the app bundle's icon instead and refuses a window's.</summary>
-    public static void Set()
+    private static readonly int[] Sizes = [16, 32, 48, 64, 128];
+
+    private static Task<byte[][]>? drawing;
+
+    public static void BeginDrawing()
     {
-        if (OperatingSystem.IsMacOS())
+        if (!OperatingSystem.IsMacOS())
+            drawing = Task.Run(() => Array.ConvertAll(Sizes, GameIcon.Rgba));
+    }
+
+    /// <summary>Called every frame; sets the icon on the first frame after it is drawn.</summary>
+    public static void SetWhenDrawn()
+    {
+        if (drawing is not { IsCompleted: true } done)
             return;
-        int[] sizes = [16, 32, 48, 64, 128];
-        var pixels = new GCHandle[sizes.Length];
-        var images = stackalloc Image[sizes.Length];
+        drawing = null;
+        if (done.IsCompletedSuccessfully)
+            Set(done.Result);
+        else
+            Console.Error.WriteLine($"capsicor: the window keeps the system's icon: {done.Exception?.GetBaseException().Message}");
+    }
+
+    private static void Set(byte[][] pixels)
+    {
+        var pins = new GCHandle[pixels.Length];
+        var images = stackalloc Image[pixels.Length];
         try
         {
-            for (var i = 0; i < sizes.Length; i++)
+            for (var i = 0; i < pixels.Length; i++)
             {
-                pixels[i] = GCHandle.Alloc(GameIcon.Rgba(sizes[i]), GCHandleType.Pinned);
+                pins[i] = GCHandle.Alloc(pixels[i], GCHandleType.Pinned);
                 images[i] = new Image
                 {
-                    Data = (void*)pixels[i].AddrOfPinnedObject(),
-                    Width = sizes[i],
-                    Height = sizes[i],
+                    Data = (void*)pins[i].AddrOfPinnedObject(),
+                    Width = Sizes[i],
+                    Height = Sizes[i],
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             }
             // The window system copies the pixels, so they may go once this returns.
-            Raylib.SetWindowIcons(images, sizes.Length);
+            Raylib.SetWindowIcons(images, pixels.Length);
         }
         finally
         {
-            foreach (var handle in pixels)
+            foreach (var pin in pins)
             {
-                if (handle.IsAllocated)
-                    handle.Free();
+                if (pin.IsAllocated)
+                    pin.Free();
             }
         }
     }
