@@ -24,18 +24,14 @@ public sealed class AttackSaucerCollision : Behaviour
             return;
         var hit = other.gameObject;
         var shock = DamageValues?.ElectricDamage ?? 0f;
-        // The first three shock shots go on to the tag tests; their templates carry none of them.
-        if (hit.name == GameNames.ShockShot1Clone)
-            ShockHit(hit, shock, 0.3f);
-        if (hit.name == GameNames.ShockShot2Clone)
-            ShockHit(hit, shock * 1.2f, 0.5f);
-        if (hit.name == GameNames.ShockShot3Clone)
-            ShockHit(hit, shock * 1.5f, 1f);
-        if (hit.name == GameNames.ShockShot4Clone)
+        // Every shock shot ends in the saucer.
+        if (ShockShots.Find(hit.name) is { } shot)
         {
-            ShockHit(hit, shock * 2f, 1.5f);
+            ShockHit(hit, shock * shot.Multiplier, shot.Stun);
+            if (shot.EndsTests)
+                return;
         }
-        else if (hit.CompareTag(GameTags.Earth))
+        if (hit.CompareTag(GameTags.Earth))
         {
             Stun(2f);
             Hurt(DamageValues?.EarthDamage ?? 0f);

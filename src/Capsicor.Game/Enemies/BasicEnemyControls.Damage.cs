@@ -20,28 +20,17 @@ public sealed partial class BasicEnemyControls
     {
         var hit = other.gameObject;
         var shock = DamageValues?.ElectricDamage ?? 0f;
-        // The first three shock shots go on to the tag tests; their templates carry none of them.
-        if (hit.name == GameNames.ShockShot1Clone)
+        if (ShockShots.Find(hit.name) is { } shot)
         {
-            Destroy(hit);
-            ShockHit(shock, 100, 205, 0.3f);
+            if (shot.PierceLimit < 0)
+                Destroy(hit);
+            else
+                Pierce(hit, shot.PierceLimit);
+            ShockHit(shock * shot.Multiplier, shot.PushX, shot.PushY, shot.Stun);
+            if (shot.EndsTests)
+                return;
         }
-        if (hit.name == GameNames.ShockShot2Clone)
-        {
-            Pierce(hit, 0);
-            ShockHit(shock * 1.2f, 200, 210, 0.5f);
-        }
-        if (hit.name == GameNames.ShockShot3Clone)
-        {
-            Pierce(hit, 0);
-            ShockHit(shock * 1.5f, 300, 215, 1f);
-        }
-        if (hit.name == GameNames.ShockShot4Clone)
-        {
-            Pierce(hit, 1);
-            ShockHit(shock * 2f, 400, 220, 1.5f);
-        }
-        else if (hit.CompareTag(GameTags.Earth))
+        if (hit.CompareTag(GameTags.Earth))
         {
             StartCoroutine(HitByAttack(0, 400, 2f));
             var damage = DamageValues?.EarthDamage ?? 0f;
