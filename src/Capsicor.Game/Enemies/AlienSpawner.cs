@@ -36,9 +36,7 @@ public sealed class AlienSpawner : Behaviour
     // The swoop keeps sweeping while this saucer has aliens left to drop.
     private Animator? Anim;
     private GameController? Controller;
-#pragma warning disable CS0414
     private SpriteRenderer? Sprite;
-#pragma warning restore CS0414
 
     protected override void Start()
     {

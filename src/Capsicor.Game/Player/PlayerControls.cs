@@ -17,10 +17,8 @@ public sealed partial class PlayerControls : Behaviour
     public int moveSpeed;
     public int jumpForce;
     public bool isJumping;
-#pragma warning disable CS0649 // set by the speed dash
     // While a dash runs the fixed step leaves the body's velocity to the dash.
     private bool Dashing;
-#pragma warning restore CS0649
     private float horizontalInput;
     public float virtualHorizontalAxis;
     public int virtualAttackAxis;
@@ -28,10 +26,8 @@ public sealed partial class PlayerControls : Behaviour
     private float currentMoveSpeed;
     // This frame's attack input: 1 or more is pressed, 0 or less released.
     private float FireControls;
-#pragma warning disable CS0414 // read by the attacks
     // Latch that turns a held attack input into press and release edges.
     private bool isAxisInUse;
-#pragma warning restore CS0414
     public bool facingRight = true;
     private bool onMobile;
     public AudioSource? playerSounds;
@@ -42,39 +38,39 @@ public sealed partial class PlayerControls : Behaviour
 
     public int pepperIndexA;
     public int pepperIndexB;
+    // Dashes left of the speed pepper: a fresh one brings seven, each dash spends one.
     public int DashCount;
+    // Heal ticks left of the heal pepper: a fresh one brings five, each second of healing spends one.
     public int HealthTimer;
+    // Seconds left of the buff; it counts down only while the buff runs from slot A.
     public int BuffTimer;
+    // How long a whole buff lasts, in seconds.
     public int MaxBuffTime = (int)Peppers.Of(Peppers.Buff).Full;
-#pragma warning disable CS0414 // read by the heal attack, which starts the healing
     // True from the start of a heal pepper's healing until the pepper is retired.
     private bool Healing;
-#pragma warning restore CS0414
     public Template? shitBrick;
     public AudioClip? brick;
     public AudioClip? pepperCollect;
 
     // ----- pepper attacks
 
+    // The attack gate: a shot, a burst, a gust, a dash or a quake closes it, shootWait opens it.
     public bool canShoot = true;
-#pragma warning disable CS0414 // read by the buff punches
     // False for half a second after each buff punch.
     private bool canArmAttack = true;
-#pragma warning restore CS0414
     public bool isBuff;
-#pragma warning disable CS0414 // read by the buff punches
     // Which of the two punch sounds comes next.
     private bool buffPunch1 = true;
-#pragma warning restore CS0414
     public int shotSpeed;
     public int DashSpeed;
+    // Seconds the shock charge has been held, up to 3: each whole second is one stronger shot.
     public float ChargeTime;
+    // The fire and water streams' reserves, not cool-downs (the scene contract fixes the names):
+    // they drain while the stream runs and refill to a little over 4 while it is off.
     public float FireCoolDown;
     public float WaterCoolDown;
-#pragma warning disable CS0169 // used by the speed dash
     // 1 right, 2 left, 0 when no dash is cooling down.
     private int DashDirection;
-#pragma warning restore CS0169
     private StreamAttackAnimationFire? StreamAnimFire;
     private StreamAttackAnimationWater? StreamAnimWater;
     public GameObject? playerFireShot;
@@ -85,9 +81,7 @@ public sealed partial class PlayerControls : Behaviour
     public Template? playerShockShot2;
     public Template? playerShockShot3;
     public Template? playerShockShot4;
-#pragma warning disable CS0169 // used by the shock shot
     private Template? ElectricShotToUse;
-#pragma warning restore CS0169
     public Template? playerWindShot;
     public Template? playerEarthShot;
     public Collider2D? BuffCollider;
@@ -124,6 +118,7 @@ public sealed partial class PlayerControls : Behaviour
     public int health;
     // True for good from the first frame update that finds health at 0 or below.
     public bool Dead;
+    // True from a hit until the 0.8 s immune period after it ends.
     public bool isImmune;
     // A developer switch for long soaks: hits never take health below 1.
     public bool KeepAlive;
