@@ -114,31 +114,31 @@ public static class ControlCaps
 
     // ----- the player's words, for the lines that name the other device
 
-    /// <summary>One action's controls in words: "Space, K or Z", "the bottom button or RB".</summary>
+    /// <summary>One action's controls in words: "Space, K or Z", "bottom button or RB".</summary>
     public static string Words(string actionId, bool pad)
     {
         if (!pad)
             return Either(Scheme.Keys(actionId).Select(KeyWord));
         var words = Scheme.Buttons(actionId).Select(PadWord).ToList();
         if (actionId is "Down" or "Up")
-            words.Insert(0, "the stick");
+            words.Insert(0, "stick");
         if (actionId == GameInput.FireControls)
-            words.Add("the right trigger");
+            words.Add("right trigger");
         return Either(words);
     }
 
-    /// <summary>Running in words: "A, D or the arrows", "the stick or the d-pad".</summary>
+    /// <summary>Running in words: "A, D or arrows", "stick or d-pad".</summary>
     public static string RunWords(bool pad)
     {
         if (pad)
         {
             var left = Scheme.Buttons("Left");
             var right = Scheme.Buttons("Right");
-            var words = new List<string> { "the stick" };
+            var words = new List<string> { "stick" };
             for (var i = 0; i < Math.Max(left.Count, right.Count); i++)
             {
                 if (i < left.Count && i < right.Count && left[i] == GamepadButton.DpadLeft && right[i] == GamepadButton.DpadRight)
-                    words.Add("the d-pad");
+                    words.Add("d-pad");
                 else
                     words.AddRange(left.Skip(i).Take(1).Concat(right.Skip(i).Take(1)).Select(PadWord));
             }
@@ -150,7 +150,7 @@ public static class ControlCaps
         for (var i = 0; i < Math.Max(keysLeft.Count, keysRight.Count); i++)
         {
             if (i < keysLeft.Count && i < keysRight.Count && keysLeft[i] == Key.Left && keysRight[i] == Key.Right)
-                groups.Add("the arrows");
+                groups.Add("arrows");
             else
                 groups.AddRange(keysLeft.Skip(i).Take(1).Concat(keysRight.Skip(i).Take(1)).Select(KeyWord));
         }
@@ -165,12 +165,12 @@ public static class ControlCaps
 
     private static string PadWord(GamepadButton button) => button switch
     {
-        GamepadButton.South => "the bottom button",
-        GamepadButton.East => "the right button",
-        GamepadButton.West => "the left button",
-        GamepadButton.North => "the top button",
-        GamepadButton.LeftShoulder => "the left bumper",
-        GamepadButton.RightShoulder => "the right bumper",
+        GamepadButton.South => "bottom button",
+        GamepadButton.East => "right button",
+        GamepadButton.West => "left button",
+        GamepadButton.North => "top button",
+        GamepadButton.LeftShoulder => "left bumper",
+        GamepadButton.RightShoulder => "right bumper",
         _ => ControlScheme.Caption(button),
     };
 

@@ -71,13 +71,23 @@ public static class HelpPages
     }
 
     /// <summary>The phone's touch controls: a phone with the controls where the play scene puts
-    /// them, and a legend that names each by its look. <paramref name="peppersPage"/> adds the
-    /// button to the page of peppers.</summary>
-    public static GameObject PhonePage(Transform card, string name, Vector2 phoneAt, Vector2 legendAt, float headingY, Action? peppersPage)
+    /// them (where there is room for it), and a legend that names each by its look.
+    /// <paramref name="peppersPage"/> adds the button to the page of peppers.</summary>
+    public static GameObject PhonePage(Transform card, string name, Vector2? phoneAt, Vector2 legendAt, float headingY, Action? peppersPage)
     {
         var page = Cover(card, name);
         var picture = page.transform;
         Heading(picture, "Touch controls", headingY);
+        if (phoneAt is { } at)
+            PhoneDrawing(picture, at);
+        Legend(picture, legendAt);
+        if (peppersPage is { } peppers)
+            UiParts.MenuButton(picture, "PeppersPageButton", "Peppers", Half, new Vector2(560f, -282f), new Vector2(300f, 90f), peppers);
+        return page;
+    }
+
+    private static void PhoneDrawing(Transform picture, Vector2 phoneAt)
+    {
         UiParts.Panel(picture, "Phone", Half, phoneAt, new Vector2(760f, 362f), Color.White, MenuArt.Phone);
         Picture(picture, "Joystick", MenuArt.Joystick, phoneAt + new Vector2(-230f, -60f), new Vector2(150f, 150f));
         // The attack button wears the colour of the pepper in slot A; here, a fire pepper's.
@@ -89,7 +99,10 @@ public static class HelpPages
         Dot(picture, "Pause", phoneAt + new Vector2(310f, 125f), 54f, PauseColour);
         Picture(picture, "Slots", GameArt.SlotFrameB, phoneAt + new Vector2(-250f, 120f), new Vector2(150f, 60f));
         Picture(picture, "Egg", GameArt.EggFrame, phoneAt + new Vector2(-140f, 118f), new Vector2(56f, 66f));
+    }
 
+    private static void Legend(Transform picture, Vector2 legendAt)
+    {
         var legend = new (Color Colour, string Text)[]
         {
             (PepperGreen, "Joystick (left side): run; pull down to drop through a floor"),
@@ -106,9 +119,6 @@ public static class HelpPages
             var text = UiParts.Label(picture, "Legend", legend[i].Text, 30, Half, new Vector2(legendAt.X + 340f, y), new Vector2(640f, 68f));
             text.alignment = TextAnchor.MiddleLeft;
         }
-        if (peppersPage is { } peppers)
-            UiParts.MenuButton(picture, "PeppersPageButton", "Peppers", Half, new Vector2(560f, -282f), new Vector2(300f, 90f), peppers);
-        return page;
     }
 
     /// <summary>A hint of the two flip directions, with the chunky arrows the font lacks; the

@@ -104,14 +104,18 @@ public static class OptionsScreen
         rows.Add(controls);
         var back = UiParts.MenuButton(page.transform, "OptionsBackButton", "Back", Half, new Vector2(0f, Layout.BottomY), Layout.BottomButtonSize, menu.Back);
         rows.Add(back);
-        Column(rows);
 
-        // A phone has no window to fill and no keys to bind.
+        // A phone has no window to fill and no keys to bind; the rows left close up.
         if (Application.isMobilePlatform)
         {
+            rows.Remove(fullscreen);
+            rows.Remove(controls);
             fullscreen.gameObject.SetActive(false);
             controls.gameObject.SetActive(false);
+            for (var i = 0; i < rows.Count - 1; i++)
+                rows[i].rectTransform.anchoredPosition = new Vector2(0f, Layout.FirstRowY - i * Layout.RowStep);
         }
+        Column(rows);
 
         menu.generalPage = page;
         menu.controlsButton = controls;

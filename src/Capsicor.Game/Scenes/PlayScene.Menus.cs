@@ -39,13 +39,16 @@ public static partial class PlayScene
         public static readonly Vector2 HelpCardSize = new(1640f, 940f);
         public static readonly Vector2 HelpTitle = new(0f, 394f);
         public const float HelpTopRowY = 300f;
-        public const float HelpRowStep = 64f;
-        public const float ControlsX = -780f; // left edge of the controls table
-        public static readonly float[] ControlColumns = [290f, 270f, 380f];
+        // The controls on the left half, in the main menu help's key caps, one column.
+        public static readonly Vector2 HelpControls = new(-420f, 20f);
+        public static readonly Vector2 HelpControlsSize = new(780f, 620f);
+        public static readonly HelpPages.RowLayout HelpRows = new([-370f], PerColumn: 7, TopY: 210f, RowStep: 60f, CapHeight: 50f, CapsWidth: 330f, TextWidth: 400f);
+        public const float HelpHeadingY = 280f;
+        public static readonly Vector2 HelpHint = new(0f, -205f);
         public const float PeppersX = 200f; // left edge of the pepper list
         public const float PepperRowStep = 56f;
         public static readonly Vector2 PepperIconSize = new(52f, 52f);
-        public const float HelpNoteY = -282f;
+        public const float HelpNoteY = -275f;
         public static readonly Vector2 HelpBack = new(0f, -390f);
         public static readonly Vector2 HelpBackSize = new(360f, 100f);
 
@@ -69,18 +72,6 @@ public static partial class PlayScene
         public const float BestRowStep = 50f;
         public const float BestNoteY = -335f;
     }
-
-    // The controls as the input table binds them: what, keys, controller.
-    private static readonly (string What, string Keys, string Pad)[] HelpControls =
-    [
-        ("Run", "A, D or arrows", "left stick, d-pad"),
-        ("Jump", "Space, K, Z", "bottom button"),
-        ("Drop through", "hold S or down", "hold stick down"),
-        ("Use pepper A", "J, X", "right trigger, left button"),
-        ("Swap slots", "L, C", "top button, right bumper"),
-        ("Egg bomb", "E, V", "right button, left bumper"),
-        ("Pause", "Escape, P", "Start"),
-    ];
 
     private const string HelpNote =
         "Walk into a pepper to pick it: slot A is the one you use. Fire, shock, water, ice and wind can be laid as egg bombs. "
@@ -158,11 +149,16 @@ public static partial class PlayScene
         var card = Card(panel, "HelpCard", Vector2.Zero, Menus.HelpCardSize);
         Title(card, "HelpTitle", "How to play", 84, Menus.HelpTitle);
 
-        // The controls: a table of what, keys and controller, under a header row.
+        // The controls of the device used last (left and right flip them), or the phone's.
         var y = Menus.HelpTopRowY;
-        HelpRow(card, "ControlsHeader", y, ("", "Keys", "Controller"), header: true);
-        for (var i = 0; i < HelpControls.Length; i++)
-            HelpRow(card, "Control" + i, y - (i + 1) * Menus.HelpRowStep, HelpControls[i], header: false);
+        var area = new GameObject("HelpControls", card);
+        Place(area.AddComponent<RectTransform>(), Half, Menus.HelpControls, Menus.HelpControlsSize);
+        var (keyboard, controller) = HelpPages.DevicePages(area.transform, Menus.HelpRows, Menus.HelpHeadingY, Menus.HelpHint);
+        var phone = HelpPages.PhonePage(area.transform, "controlsMobile", phoneAt: null, new Vector2(-360f, 190f), Menus.HelpHeadingY, peppersPage: null);
+        var shown = panel.gameObject.AddComponent<SwitchShownInput>();
+        shown.controlsPC = keyboard;
+        shown.controlsController = controller;
+        shown.controlsMobile = phone;
 
         // The peppers: each one's picture beside what it does.
         var heading = Label(card, "PeppersHeader", "Peppers", 40, Half, new Vector2(Menus.PeppersX + 290f, y), new Vector2(580f, 56f));
@@ -184,27 +180,10 @@ public static partial class PlayScene
 
         var back = UiParts.MenuButton(card, "HelpBackButton", "Back", Half, Menus.HelpBack, Menus.HelpBackSize, pause.HideHelp);
         Column(back);
+        shown.backBtn = back;
         pause.HelpPanel = panel.gameObject;
         pause.helpBackBtn = back;
         panel.gameObject.SetActive(false);
-    }
-
-    private static void HelpRow(Transform card, string name, float y, (string What, string Keys, string Pad) row, bool header)
-    {
-        var x = Menus.ControlsX;
-        string[] cells = [row.What, row.Keys, row.Pad];
-        for (var c = 0; c < cells.Length; c++)
-        {
-            var width = Menus.ControlColumns[c];
-            var cell = Label(card, name + "Cell" + c, cells[c], header ? 40 : 32, Half, new Vector2(x + width / 2f, y), new Vector2(width, 56f));
-            cell.alignment = TextAnchor.MiddleLeft;
-            if (header || c == 0)
-            {
-                cell.color = Menus.Accent;
-                cell.fontStyle = FontStyle.Bold;
-            }
-            x += width;
-        }
     }
 
     private static void BuildDeathMenu(Transform canvas, GameObject pauseButton, AchievementManager achievements)

@@ -45,24 +45,33 @@ public static partial class PlayScene
         public static readonly Vector2 VideoSize = new(410f, 420f);
     }
 
-    // One cap of a tip line: a key's caption, a picture, or a picture drawn on a key (an arrow).
-    private readonly record struct TipCap(string Key, Sprite? Picture = null, float Size = Tips.PictureCap)
+    // One line of a tip: the caps of an action (the player's own keys or controller buttons; a
+    // phone shows none) or pictures, and its words; on a phone the phone's words stand in.
+    private sealed record TipLine(string? Action, Cap[] Pictures, string Text, string? PhoneText = null)
     {
-        public static implicit operator TipCap(string key) => new(key);
+        public TipLine(string? action, string text, string? phoneText = null)
+            : this(action, [], text, phoneText)
+        {
+        }
 
-        public static implicit operator TipCap(Sprite picture) => new("", picture);
-
-        public bool IsKey => Key.Length > 0;
+        public TipLine(Cap[] pictures, string text)
+            : this(null, pictures, text)
+        {
+        }
     }
 
-    // One line of a tip; on a phone the keys go and the phone's words stand in.
-    private sealed record TipLine(TipCap[] Caps, string Text, string? PhoneText = null);
+    private static Cap Pic(Sprite picture) => new("", picture, Tips.PictureCap);
+
+    // A line of words alone.
+    private static TipLine Say(string text) => new(Action: null, [], text);
 
     // One pop-up: its title, the picture box's builder (none: the lines take the width), its
-    // lines and the controller's keys in a footnote (desktop only).
-    private sealed record Tip(string Title, Action<Transform>? Picture, TipLine[] Lines, string? PadHint);
+    // lines, and a footnote naming the other device's controls (desktop only), each a phrase
+    // with {0} for the action's keys or buttons in words.
+    private sealed record Tip(string Title, Action<Transform>? Picture, TipLine[] Lines, (string Action, string Phrase)[] OtherDevice);
 
-    private static readonly TipCap KeyOr = "/";
+    // The pseudo-action of running, left and right together.
+    private const string Run = "Run";
 
     private static readonly Sprite TipFrameSprite = new("TipFrame", 4.7f, 4.5f, ShapeArt.Box(Color.FromBytes(62, 46, 98, 235), aspect: 4.7f / 4.5f, corner: 0.1f, outline: 0.03f));
 
@@ -70,35 +79,35 @@ public static partial class PlayScene
     [
         new("Welcome, Capsicor!", HeroVideo,
         [
-            new(["A", "D", KeyOr, new("<", MenuArt.ArrowLeft), new(">", MenuArt.ArrowRight)], "Run left and right", "Run with the joystick on the left"),
-            new(["Space", "K", "Z"], "Jump", "Jump with the green button"),
-            new([GameArt.PepperPickup(Peppers.Fire), GameArt.PepperPickup(Peppers.Shock)], "Walk into a fire or shock pepper on a bush: picking one calls the first wave"),
-            new(["J", "X"], "Use the pepper in slot A; hold for a stream of fire", "The red button uses the pepper in slot A; hold it for a stream"),
-        ], "Controller: stick to run, bottom button to jump, left button or right trigger to use slot A"),
+            new(Run, "Run left and right", "Run with the joystick on the left"),
+            new(GameInput.Jump, "Jump", "Jump with the orange \"Jump\" button"),
+            new([Pic(GameArt.PepperPickup(Peppers.Fire)), Pic(GameArt.PepperPickup(Peppers.Shock))], "Walk into a fire or shock pepper on a bush: picking one calls the first wave"),
+            new(GameInput.FireControls, "Use the pepper in slot A; hold for a stream of fire", "The big button, in the colour of slot A's pepper, uses it; hold it for a stream"),
+        ], [(Run, "{0} to run"), (GameInput.Jump, "{0} to jump"), (GameInput.FireControls, "{0} to use slot A")]),
         new("Two pepper slots", SlotsPicture,
         [
-            new([], "You carry two peppers. The big slot, A, is the one you use"),
-            new(["L", "C"], "Switch swaps slot A and slot B", "Tap the small slot to swap A and B"),
-            new(["E", "V"], "Drop Pepper lays slot A as an egg bomb", "Tap the egg to lay slot A as an egg bomb"),
-            new([GameArt.EggImages[Peppers.Water], GameArt.EggImages[Peppers.Ice]], "Fire, shock, water, ice and wind peppers lay eggs"),
-        ], "Controller: top button or right bumper to swap, right button or left bumper for an egg"),
+            Say("You carry two peppers. The big slot, A, is the one you use"),
+            new(GameInput.Switch, "Switch swaps slot A and slot B", "Tap the small slot to swap A and B"),
+            new(GameInput.DropPepper, "Drop Pepper lays slot A as an egg bomb", "Tap the egg to lay slot A as an egg bomb"),
+            new([Pic(GameArt.EggImages[Peppers.Water]), Pic(GameArt.EggImages[Peppers.Ice])], "Fire, shock, water, ice and wind peppers lay eggs"),
+        ], [(GameInput.Switch, "{0} to swap"), (GameInput.DropPepper, "{0} for an egg")]),
         new("Floors and healing", FloorPicture,
         [
-            new(["S", KeyOr, new("v", MenuArt.ArrowDown)], "Hold down to drop through a thin floor", "Pull the joystick down to drop through a thin floor"),
-            new(["Space"], "Jump up through a floor from below", "Jump up through a floor from below"),
-            new([GameArt.PepperPickup(Peppers.Heal)], "The heal pepper gives you 10 health a second, five times"),
-        ], "Controller: hold the stick or the d-pad down to drop through"),
+            new("Down", "Hold down to drop through a thin floor", "Pull the joystick down to drop through a thin floor"),
+            new(GameInput.Jump, "Jump up through a floor from below", "Jump up through a floor from below"),
+            new([Pic(GameArt.PepperPickup(Peppers.Heal))], "The heal pepper gives you 10 health a second, five times"),
+        ], [("Down", "hold {0} to drop through")]),
         new("Every alien has a weak spot", null,
         [
-            .. Aliens.Walking.Select(k => new TipLine([AlienPicture(k.Number), GameArt.PepperPickup(k.Weakness)], k.Tip)),
-        ], null),
+            .. Aliens.Walking.Select(k => new TipLine([AlienPicture(k.Number), Pic(GameArt.PepperPickup(k.Weakness))], k.Tip)),
+        ], []),
         new("The attack saucer!", SaucerPicture,
         [
-            new([], "Every fifth wave an attack saucer joins the aliens"),
-            new([], "Its red beam burns whoever stands under it: keep moving!"),
-            new([], "Climb up to the floors to reach it and hit it"),
-            new([GameArt.PepperPickup(Aliens.Of(Aliens.Saucer).Weakness)], Aliens.Of(Aliens.Saucer).Tip),
-        ], null),
+            Say("Every fifth wave an attack saucer joins the aliens"),
+            Say("Its red beam burns whoever stands under it: keep moving!"),
+            Say("Climb up to the floors to reach it and hit it"),
+            new([Pic(GameArt.PepperPickup(Aliens.Of(Aliens.Saucer).Weakness))], Aliens.Of(Aliens.Saucer).Tip),
+        ], []),
     ];
 
     private static void BuildTutorial()
@@ -175,22 +184,28 @@ public static partial class PlayScene
             linesX = Tips.LinesX;
         }
 
+        // Drawn afresh at every showing: the player may have rebound a key, or taken up the controller.
+        var lines = new GameObject("TipLines", card);
+        Place(lines.AddComponent<RectTransform>(), Half, Vector2.Zero, Tips.CardSize);
+        lines.AddComponent<RebuildOnShow>().build = shown => TipLines(shown, tip, linesX, phone);
+    }
+
+    private static void TipLines(Transform card, Tip tip, float linesX, bool phone)
+    {
+        var pad = Input.lastDevice == InputDeviceKind.Gamepad;
         // The words of every line start in one column, just right of the widest row of caps.
         var capsWidth = 0f;
         for (var l = 0; l < tip.Lines.Length; l++)
         {
+            var line = tip.Lines[l];
             var y = Tips.FirstLineY - l * Tips.LineStep;
-            var x = linesX;
-            foreach (var cap in tip.Lines[l].Caps)
-            {
-                // A phone has no keys: only the pictures stay.
-                if (phone && cap.IsKey)
-                    continue;
-                x += TipCapAt(card, cap, x, y) + Tips.CapGap;
-            }
-            capsWidth = MathF.Max(capsWidth, x - linesX);
+            // A phone has no keys: only the pictures stay.
+            Cap[] caps = line.Action is { } action
+                ? phone ? [] : action == Run ? ControlCaps.Run(pad) : ControlCaps.Of(action, pad)
+                : line.Pictures;
+            capsWidth = MathF.Max(capsWidth, ControlCaps.Row(card, caps, linesX, y, Tips.CapHeight, Tips.CapGap));
         }
-        var textLeft = linesX + capsWidth + Tips.CapsToText;
+        var textLeft = linesX + capsWidth + (capsWidth > 0f ? Tips.CapsToText : 0f);
         for (var l = 0; l < tip.Lines.Length; l++)
         {
             var line = tip.Lines[l];
@@ -200,48 +215,16 @@ public static partial class PlayScene
             text.alignment = TextAnchor.MiddleLeft;
         }
 
-        if (!phone && tip.PadHint is { } hint)
+        if (!phone && tip.OtherDevice.Length > 0)
         {
-            var pad = UiParts.Label(card, "TipPadHint", hint, 30, Half, new Vector2(0f, Tips.HintY), new Vector2(Tips.CardSize.X - 120f, 50f));
-            pad.color = Tips.HintColour;
-            pad.outlineWidth = 2f;
+            var other = !pad;
+            var phrases = tip.OtherDevice.Select(h => string.Format(System.Globalization.CultureInfo.InvariantCulture, h.Phrase,
+                h.Action == Run ? ControlCaps.RunWords(other) : ControlCaps.Words(h.Action, other)));
+            var hint = (other ? "Controller: " : "Keys: ") + string.Join(", ", phrases);
+            var footnote = UiParts.Label(card, "TipPadHint", hint, 30, Half, new Vector2(0f, Tips.HintY), new Vector2(Tips.CardSize.X - 120f, 50f));
+            footnote.color = Tips.HintColour;
+            footnote.outlineWidth = 2f;
         }
-    }
-
-    /// <summary>Draws one cap with its left edge at <paramref name="x"/>; returns its width.</summary>
-    private static float TipCapAt(Transform card, TipCap cap, float x, float y)
-    {
-        if (cap == KeyOr)
-        {
-            var or = UiParts.Label(card, "Or", "/", 44, Half, new Vector2(x + 12f, y), new Vector2(24f, Tips.CapHeight));
-            or.color = Tips.HintColour;
-            return 24f;
-        }
-        if (!cap.IsKey)
-        {
-            var picture = UiParts.Panel(card, cap.Picture!.name, Half, new Vector2(x + cap.Size / 2f, y), new Vector2(cap.Size, cap.Size), Color.White, cap.Picture);
-            picture.preserveAspect = true;
-            return cap.Size;
-        }
-        var (sprite, width) = cap.Key.Length switch
-        {
-            <= 1 => (MenuArt.Key, Tips.CapHeight),
-            <= 2 => (MenuArt.KeyWide, Tips.CapHeight * 1.4f),
-            _ => (MenuArt.KeyWord, Tips.CapHeight * 2.1f),
-        };
-        var at = new Vector2(x + width / 2f, y);
-        UiParts.Panel(card, "Key", Half, at, new Vector2(width, Tips.CapHeight), Color.White, sprite);
-        if (cap.Picture is { } glyph)
-        {
-            UiParts.Panel(card, glyph.name, Half, at + new Vector2(0f, 3f), new Vector2(Tips.CapHeight * 0.62f, Tips.CapHeight * 0.62f), Color.White, glyph);
-            return width;
-        }
-        var label = UiParts.Label(card, "KeyText", cap.Key, cap.Key.Length <= 1 ? 38 : 28, Half, at + new Vector2(0f, 3f), new Vector2(width, Tips.CapHeight));
-        label.fontStyle = FontStyle.Bold;
-        label.color = UiParts.Ink;
-        label.outlineWidth = 0f;
-        label.shadowOffset = Vector2.Zero;
-        return width;
     }
 
     // ----- the pictures, in the picture box's own pixels from its centre
@@ -303,7 +286,7 @@ public static partial class PlayScene
     }
 
     // Each kind's idle picture, drawn to its own box so the kinds keep their sizes side by side.
-    private static TipCap AlienPicture(int alienType) => new("", AlienArt.Kind(alienType).States[0].Frames[0], Tips.AlienCap);
+    private static Cap AlienPicture(int alienType) => new("", AlienArt.Kind(alienType).States[0].Frames[0], Tips.AlienCap);
 
     /// <summary>
     /// The first pop-up's video: Capsicor runs over scrolling ground and jumps for a fire

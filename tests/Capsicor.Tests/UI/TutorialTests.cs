@@ -200,4 +200,60 @@ public sealed class TutorialTests
 
         Assert.Equal(line, box.text);
     }
+
+    private string[] ShownTexts(string name) =>
+        [.. world.Objects.Where(o => o.name == name && o.activeInHierarchy).Select(o => o.GetComponent<Text>()!.text)];
+
+    [Fact]
+    public void A_tip_shown_again_draws_the_players_keys_or_the_controller_used_last()
+    {
+        var saved = Capsicor.Game.Saves.Profile.Current;
+        try
+        {
+            Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
+            var tips = Play();
+            Assert.Contains("Space", ShownTexts("KeyText"));
+
+            // Rebound meanwhile (the pause menu's options), then a controller press: the second
+            // tip, at wave 2, shows the controller's buttons and names the keys in words.
+            Capsicor.Game.Saves.Profile.Current.Settings.Controls.Rebind(Capsicor.Game.GameInput.Switch, Key.Q);
+            tips.TutorialDone();
+            tips.Waves[0].SetActive(false);
+            tips.NextPopUp();
+            hand.Gamepad = true;
+            hand.Pad.Add(GamepadButton.North);
+            Frames(1);
+            hand.Pad.Remove(GamepadButton.North);
+            Wave(2);
+            Assert.Equal([2], Shown(tips));
+            Assert.DoesNotContain(ShownTexts("KeyText"), t => t is "Q" or "L");
+            Assert.Contains(world.Objects, o => o.name == "MenuFaceNorth" && o.activeInHierarchy);
+            Assert.Equal("Keys: Q or C to swap, E or V for an egg", Assert.Single(ShownTexts("TipPadHint")));
+
+            // Back on the keyboard, the same tip shows the new key.
+            Tap(Key.Right);
+            tips.Waves[1].SetActive(false);
+            tips.Waves[1].SetActive(true);
+            Frames(1);
+            Assert.Contains("Q", ShownTexts("KeyText"));
+            Assert.StartsWith("Controller: top button or right bumper to swap", Assert.Single(ShownTexts("TipPadHint")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Capsicor.Game.Saves.Profile.Current = saved;
+        }
+    }
+
+    [Fact]
+    public void On_a_phone_the_first_tip_names_the_touch_buttons_by_their_look_and_shows_no_keys()
+    {
+        Play(RuntimePlatform.Phone);
+
+        Assert.Empty(ShownTexts("KeyText"));
+        Assert.Empty(ShownTexts("TipPadHint"));
+        var lines = string.Join("\n", ShownTexts("TipLine2").Concat(ShownTexts("TipLine4")));
+        Assert.Contains("orange \"Jump\" button", lines, StringComparison.Ordinal);
+        Assert.Contains("colour of slot A's pepper", lines, StringComparison.Ordinal);
+        Assert.DoesNotContain("green", lines, StringComparison.Ordinal);
+    }
 }
