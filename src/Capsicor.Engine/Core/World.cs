@@ -60,6 +60,7 @@ public sealed class World
         Input = new InputSystem(this, options.Bindings ?? new InputBindings());
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld(this);
+        Visibility = new VisibilityCheck(this);
         Animators = new AnimatorSystem(this);
         Ui = new UiSystem(this);
         Scenes = options.Scenes ?? new SceneRegistry();
@@ -81,6 +82,7 @@ public sealed class World
     public InputSystem Input { get; }
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
+    internal VisibilityCheck Visibility { get; }
     public AnimatorSystem Animators { get; }
     public UiSystem Ui { get; }
     public SceneRegistry Scenes { get; }
@@ -187,7 +189,7 @@ public sealed class World
         }
         Audio.Update();
         draw?.Invoke(this);
-        Physics.CheckVisibility();
+        Visibility.Check();
         EndFrame();
     }
 
@@ -305,6 +307,7 @@ public sealed class World
         }
         Scheduler.Clear();
         Physics.Reset();
+        Visibility.Reset();
         Ui.Reset();
     }
 

@@ -68,10 +68,6 @@ public sealed class PhysicsWorld
     private RaycastHit2D rayHit;
     private float rayFraction;
 
-    // Renderers found inside a camera's view at the last check, and at this one.
-    private HashSet<SpriteRenderer> seenLast = new(256);
-    private HashSet<SpriteRenderer> seenNow = new(256);
-
     static PhysicsWorld()
     {
         // Continuous collision allocates some kilobytes of arrays every step a dynamic body
@@ -148,8 +144,6 @@ public sealed class PhysicsWorld
         bodies.Clear();
         rebuildQueue.Clear();
         space.Clear();
-        seenLast.Clear();
-        seenNow.Clear();
     }
 
     private void PrepareBodies(float dt)
@@ -737,68 +731,6 @@ public sealed class PhysicsWorld
                     Rigidbody2D.ToNumerics(body.GetWorldPoint(v[1])),
                     Rigidbody2D.ToNumerics(body.GetWorldPoint(v[2])),
                     Rigidbody2D.ToNumerics(body.GetWorldPoint(v[3]))));
-            }
-        }
-    }
-
-    // ----- visibility
-
-    /// <summary>Tells the objects of sprites that were inside some active camera's view at the
-    /// last check and are inside none now (OnBecameInvisible).</summary>
-    internal void CheckVisibility()
-    {
-        var cameras = world.Cameras;
-        // Only objects that listen are tested: most sprites never ask.
-        var objects = world.VisibilityWatchers;
-        for (var i = 0; i < objects.Count; i++)
-        {
-            var go = objects[i];
-            if (go.IsDestroyed)
-                continue;
-            var comps = go.Components;
-            for (var k = 0; k < comps.Count; k++)
-            {
-                if (comps[k] is not SpriteRenderer r || r.IsDestroyed)
-                    continue;
-                if (r.enabled && r.sprite is not null && go.activeInHierarchy && InAnyView(r, cameras))
-                    seenNow.Add(r);
-                else if (seenLast.Contains(r))
-                    NotifyInvisible(go);
-            }
-        }
-        (seenLast, seenNow) = (seenNow, seenLast);
-        seenNow.Clear();
-    }
-
-    private static bool InAnyView(SpriteRenderer r, IReadOnlyList<Camera> cameras)
-    {
-        var (min, max) = r.WorldBounds();
-        for (var i = 0; i < cameras.Count; i++)
-        {
-            var cam = cameras[i];
-            if (!cam.isActiveAndEnabled)
-                continue;
-            var (vmin, vmax) = cam.ViewBounds();
-            if (min.X <= vmax.X && max.X >= vmin.X && min.Y <= vmax.Y && max.Y >= vmin.Y)
-                return true;
-        }
-        return false;
-    }
-
-    private void NotifyInvisible(GameObject go)
-    {
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled)
-                continue;
-            try
-            {
-                b.OnBecameInvisible();
-            }
-            catch (Exception ex) when (!world.RethrowErrors)
-            {
-                world.ReportError(b, "OnBecameInvisible", ex);
             }
         }
     }

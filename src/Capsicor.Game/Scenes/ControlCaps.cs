@@ -2,6 +2,7 @@ using System.Numerics;
 using Capsicor.Engine;
 using Capsicor.Game.Content.Art;
 using Capsicor.Game.Saves;
+using Capsicor.Game.UI;
 
 namespace Capsicor.Game.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Capsicor.Engine;
-using Capsicor.Game.Scenes;
 
 namespace Capsicor.Game.UI;
 

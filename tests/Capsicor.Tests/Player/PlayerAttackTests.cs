@@ -273,8 +273,13 @@ public sealed class PlayerAttackTests
 
     [Theory]
     [InlineData(1, "LightningBullet", "playerShock1")]
+    // Fifty steps of 0.02 add up to a hair under a second, so each whole second takes one more frame.
+    [InlineData(50, "LightningBullet", "playerShock1")]
+    [InlineData(51, "LightningBullet2", "playerShock2")]
     [InlineData(60, "LightningBullet2", "playerShock2")]
+    [InlineData(100, "LightningBullet2", "playerShock2")]
     [InlineData(110, "LightningBullet3", "playerShock3")]
+    [InlineData(150, "LightningBullet3", "playerShock3")]
     [InlineData(180, "LightningBullet4", "playerShock4")] // 3 s held
     [InlineData(400, "LightningBullet4", "playerShock4")]
     public void The_shock_shot_is_chosen_by_the_charge_on_release(int heldFrames, string shot, string sound)
@@ -297,6 +302,25 @@ public sealed class PlayerAttackTests
         Assert.Equal(0f, c.ChargeTime);
         Assert.False(c.canShoot);
         Assert.True(rig.Animator.GetBool("isAttacking"));
+    }
+
+    [Theory]
+    [InlineData(0.99f, "LightningBullet")]
+    [InlineData(1f, "LightningBullet2")]
+    [InlineData(1.99f, "LightningBullet2")]
+    [InlineData(2f, "LightningBullet3")]
+    [InlineData(2.99f, "LightningBullet3")]
+    [InlineData(3f, "LightningBullet4")]
+    public void Each_whole_second_of_charge_is_one_stronger_shot(float charge, string shot)
+    {
+        Begin(2);
+        Input(1f);
+        rig.T.Frame();
+        c.ChargeTime = charge;
+        Input(0f);
+        rig.T.Frame();
+
+        Assert.Single(Copies(shot));
     }
 
     [Theory]

@@ -10,38 +10,13 @@ namespace Capsicor.Tests.Scenarios;
 [Collection(WorldCollection.Name)]
 public sealed class PlaySceneTests
 {
-    private sealed class Run
-    {
-        public Run(string script = "")
-        {
-            World = PlayWorld.Create(Log, script);
-            Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
-            Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
-        }
-
-        public Capsicor.Engine.World World { get; }
-        public StringWriter Log { get; } = new();
-        public GameController Game { get; }
-        public PlayerControls Player { get; }
-        public long Frame => World.FrameCount - 1;
-
-        public void Step() => World.Frame(1.0 / 60.0);
-
-        public void Until(Func<bool> done, int limit)
-        {
-            for (var i = 0; i < limit && !done(); i++)
-                Step();
-            Assert.True(done(), $"not reached within {limit} frames (frame {Frame})");
-        }
-
-        public static Animator AnimatorOf(string name) => GameObject.Find(name)!.GetComponent<Animator>()!;
-    }
+    private static Animator AnimatorOf(string name) => GameObject.Find(name)!.GetComponent<Animator>()!;
 
     [Fact]
     public void The_first_wave_waits_for_a_pepper_and_then_keeps_to_the_announcement_timeline()
     {
         // Stand still for five seconds, then walk left into bush 1's fire pepper.
-        var run = new Run("300-360 Horizontal=-1");
+        var run = new PlayRun("300-360 Horizontal=-1");
         long spawned = -1;
         run.Game.SpawnTheEnemies += () => spawned = run.Frame;
 
@@ -55,15 +30,15 @@ public sealed class PlaySceneTests
         var start = run.Frame;
         Assert.Equal(1, run.Player.pepperIndexA);
 
-        var wave = Run.AnimatorOf("Wave");
+        var wave = AnimatorOf("Wave");
         run.Until(() => wave.GetCurrentAnimatorStateInfo(0).IsName("Zoom"), 200);
         Assert.Equal(start + 120, run.Frame); // 2 s
         run.Until(() => run.Game.WaveCount == 1, 200);
         Assert.Equal(start + 210, run.Frame); // 3.5 s
-        var saucer1 = Run.AnimatorOf("AlienSpawner1");
+        var saucer1 = AnimatorOf("AlienSpawner1");
         run.Until(() => saucer1.GetCurrentAnimatorStateInfo(0).IsName("SwoopSpawning1"), 400);
         Assert.Equal(start + 540, run.Frame); // 9 s
-        Assert.False(Run.AnimatorOf("AlienSpawner2").GetCurrentAnimatorStateInfo(0).IsName("SwoopSpawning2"));
+        Assert.False(AnimatorOf("AlienSpawner2").GetCurrentAnimatorStateInfo(0).IsName("SwoopSpawning2"));
         run.Until(() => spawned >= 0, 200);
         Assert.Equal(start + 630, spawned); // 10.5 s
     }
@@ -71,7 +46,7 @@ public sealed class PlaySceneTests
     [Fact]
     public void Running_off_the_right_wraps_to_the_left_with_the_camera_snapping_and_gliding_back()
     {
-        var run = new Run("0-600 Horizontal=1\n601-2000 Horizontal=-1");
+        var run = new PlayRun("0-600 Horizontal=1\n601-2000 Horizontal=-1");
         var camera = Camera.main!;
         var arrows = new[] { GameObject.Find("ArrowLeft")!, GameObject.Find("ArrowRight")! };
         float lastX = run.Player.transform.position.X;
@@ -104,7 +79,7 @@ public sealed class PlaySceneTests
     [Fact]
     public void Holding_down_on_a_floor_drops_through_it_and_the_floor_closes_behind()
     {
-        var run = new Run();
+        var run = new PlayRun("");
         var floor = GameObject.Find("Floor1")!;
         var solid = floor.GetComponent<BoxCollider2D>()!;
         var body = run.Player.GetComponent<Rigidbody2D>()!;

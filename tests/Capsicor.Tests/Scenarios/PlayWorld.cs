@@ -1,6 +1,8 @@
 using Capsicor.Engine;
 using Capsicor.Game;
+using Capsicor.Game.Player;
 using Capsicor.Game.UI;
+using Capsicor.Game.Waves;
 
 namespace Capsicor.Tests.Scenarios;
 
@@ -43,4 +45,39 @@ internal static class PlayWorld
             Destroy(gameObject);
         }
     }
+}
+
+/// <summary>A run of the real play scene, stepped a frame at a time, with its wave controller and
+/// its player at hand.</summary>
+internal class PlayRun
+{
+    private readonly InputBindings bindings = GameInput.CreateBindings();
+
+    public PlayRun(string? script = null)
+    {
+        World = PlayWorld.Create(Log, script);
+        Game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;
+        Player = GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!;
+    }
+
+    public Capsicor.Engine.World World { get; }
+    public StringWriter Log { get; } = new();
+    public GameController Game { get; }
+    public PlayerControls Player { get; }
+
+    /// <summary>The number of the frame last run.</summary>
+    public long Frame => World.FrameCount - 1;
+
+    public virtual void Step() => World.Frame(1.0 / 60.0);
+
+    /// <summary>Steps until <paramref name="done"/>, failing if that takes more than <paramref name="limit"/> frames.</summary>
+    public void Until(Func<bool> done, int limit)
+    {
+        for (var i = 0; i < limit && !done(); i++)
+            Step();
+        Assert.True(done(), $"not reached within {limit} frames (frame {Frame})");
+    }
+
+    /// <summary>Adds a scripted input device; its frames count from the run's start.</summary>
+    public void Drive(string script) => World.Input.AddDevice(InputScript.Parse(script, bindings));
 }

@@ -122,34 +122,9 @@ public sealed class PowersScenarioTests
         return script.ToString();
     }
 
-    private sealed class Run
+    private sealed class Run : PlayRun
     {
-        private readonly InputBindings bindings = GameInput.CreateBindings();
-
-        public Run()
-        {
-            World = PlayWorld.Create(Log);
-            Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
-            Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
-            Player.health = ToughPlayer;
-        }
-
-        public Capsicor.Engine.World World { get; }
-        public StringWriter Log { get; } = new();
-        public GameController Game { get; }
-        public PlayerControls Player { get; }
-        public long Frame => World.FrameCount - 1;
-
-        public void Step() => World.Frame(1.0 / 60.0);
-
-        public void Until(Func<bool> done, int limit)
-        {
-            for (var i = 0; i < limit && !done(); i++)
-                Step();
-            Assert.True(done(), $"not reached within {limit} frames (frame {Frame})");
-        }
-
-        public void Drive(string script) => World.Input.AddDevice(InputScript.Parse(script, bindings));
+        public Run() => Player.health = ToughPlayer;
 
         /// <summary>Drops one alien of <paramref name="kind"/> this far right of the player and
         /// waits for it to land.</summary>
@@ -184,18 +159,7 @@ public sealed class PowersScenarioTests
         /// first. Whatever a stray bush pickup moved into slot A is set aside.</summary>
         public void Prime(int pepper)
         {
-            switch (pepper)
-            {
-                case Shock:
-                    Player.ChargeTime = 0f;
-                    break;
-                case Speed:
-                    Player.DashCount = 7;
-                    break;
-                case Buff:
-                    Player.BuffTimer = Player.MaxBuffTime;
-                    break;
-            }
+            Player.PrimePepper(pepper);
             Player.pepperIndexA = 0;
             Player.pepperIndexB = 0;
             Player.PepperCollision(pepper);

@@ -86,27 +86,19 @@ public sealed class WaveProgressTests
         public int Attacking;
     }
 
-    private sealed class Run
+    private sealed class Run : PlayRun
     {
         private readonly List<BasicEnemyControls> onStage = [];
         private readonly HashSet<BasicEnemyControls> known = [];
         private readonly Dictionary<int, List<int>> kindsByWave = [];
 
         public Run(string script)
+            : base(script)
         {
-            World = PlayWorld.Create(Log, script);
-            Game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
-            Player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
             // Out of reach of death, so the aliens of all four waves go on at him; a dead body
             // would only be shoved about the stage.
             Player.health = 1_000_000;
         }
-
-        public Capsicor.Engine.World World { get; }
-        public StringWriter Log { get; } = new();
-        public GameController Game { get; }
-        public PlayerControls Player { get; }
-        public long Frame => World.FrameCount - 1;
 
         /// <summary>By alien kind, the frames in which one was seen at each thing.</summary>
         public Dictionary<int, Seen> Seen { get; } = [];
@@ -118,9 +110,9 @@ public sealed class WaveProgressTests
         public string KindsOfWave(int wave) =>
             string.Join(' ', kindsByWave.GetValueOrDefault(wave, []).CountBy(k => k).OrderBy(c => c.Key).Select(c => $"{c.Key}x{c.Value}"));
 
-        public void Step()
+        public override void Step()
         {
-            World.Frame(1.0 / 60.0);
+            base.Step();
             onStage.Clear();
             var bombs = false;
             var shots = false;
@@ -142,13 +134,6 @@ public sealed class WaveProgressTests
                 Observe(alien);
             }
             Assert.True(Game.EnemiesLeft == alive, $"frame {Frame}: EnemiesLeft is {Game.EnemiesLeft} with {alive} aliens on stage");
-        }
-
-        public void Until(Func<bool> done, int limit)
-        {
-            for (var i = 0; i < limit && !done(); i++)
-                Step();
-            Assert.True(done(), $"not reached within {limit} frames (frame {Frame})");
         }
 
         private void Observe(BasicEnemyControls alien)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Capsicor.Engine;
 using Capsicor.Game.Content;
 
-namespace Capsicor.Game.Scenes;
+namespace Capsicor.Game.UI;
 
 /// <summary>
 /// Pieces every canvas of the game is built from, in the HUD's look: panels, outlined labels

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Capsicor.Engine;
 
-namespace Capsicor.Tests.Physics;
+namespace Capsicor.Tests.Rendering;
 
 [Collection(WorldCollection.Name)]
 public sealed class VisibilityTests

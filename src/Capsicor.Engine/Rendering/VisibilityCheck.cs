@@ -1,0 +1,75 @@
+namespace Capsicor.Engine;
+
+/// <summary>The became-invisible report, once a frame after drawing: the sprites that some
+/// active camera saw at the last check and none sees now tell their objects.</summary>
+internal sealed class VisibilityCheck(World world)
+{
+    // Renderers found inside a camera's view at the last check, and at this one.
+    private HashSet<SpriteRenderer> seenLast = new(256);
+    private HashSet<SpriteRenderer> seenNow = new(256);
+
+    public void Check()
+    {
+        var cameras = world.Cameras;
+        // Only objects that listen are tested: most sprites never ask.
+        var objects = world.VisibilityWatchers;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.IsDestroyed)
+                continue;
+            var comps = go.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not SpriteRenderer r || r.IsDestroyed)
+                    continue;
+                if (r.enabled && r.sprite is not null && go.activeInHierarchy && InAnyView(r, cameras))
+                    seenNow.Add(r);
+                else if (seenLast.Contains(r))
+                    NotifyInvisible(go);
+            }
+        }
+        (seenLast, seenNow) = (seenNow, seenLast);
+        seenNow.Clear();
+    }
+
+    private static bool InAnyView(SpriteRenderer r, IReadOnlyList<Camera> cameras)
+    {
+        var (min, max) = r.WorldBounds();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.isActiveAndEnabled)
+                continue;
+            var (vmin, vmax) = cam.ViewBounds();
+            if (min.X <= vmax.X && max.X >= vmin.X && min.Y <= vmax.Y && max.Y >= vmin.Y)
+                return true;
+        }
+        return false;
+    }
+
+    private void NotifyInvisible(GameObject go)
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled)
+                continue;
+            try
+            {
+                b.OnBecameInvisible();
+            }
+            catch (Exception ex) when (!world.RethrowErrors)
+            {
+                world.ReportError(b, "OnBecameInvisible", ex);
+            }
+        }
+    }
+
+    /// <summary>Forgets what was seen: a new scene starts with nothing in view.</summary>
+    public void Reset()
+    {
+        seenLast.Clear();
+        seenNow.Clear();
+    }
+}
