@@ -45,12 +45,12 @@ public static class HelpPages
     /// its heading and the hint that left and right flip between them.</summary>
     public static (GameObject Keyboard, GameObject Controller) DevicePages(Transform card, RowLayout rows, float headingY, Vector2 hint)
     {
-        var keyboard = Cover(card, "controlsPC");
+        var keyboard = UiParts.Cover(card, "controlsPC");
         Heading(keyboard.transform, "Keyboard", headingY);
         keyboard.AddComponent<RebuildOnShow>().build = page => DrawRows(page, rows, pad: false);
         FlipHint(keyboard.transform, "Keyboard", "Controller", hint, leftShown: true);
 
-        var controller = Cover(card, "controlsController");
+        var controller = UiParts.Cover(card, "controlsController");
         Heading(controller.transform, "Game controller", headingY);
         controller.AddComponent<RebuildOnShow>().build = page => DrawRows(page, rows, pad: true);
         FlipHint(controller.transform, "Keyboard", "Controller", hint, leftShown: false);
@@ -75,7 +75,7 @@ public static class HelpPages
     /// <paramref name="peppersPage"/> adds the button to the page of peppers.</summary>
     public static GameObject PhonePage(Transform card, string name, Vector2? phoneAt, Vector2 legendAt, float headingY, Action? peppersPage)
     {
-        var page = Cover(card, name);
+        var page = UiParts.Cover(card, name);
         var picture = page.transform;
         Heading(picture, "Touch controls", headingY);
         if (phoneAt is { } at)
@@ -155,14 +155,4 @@ public static class HelpPages
 
     private static void Picture(Transform parent, string name, Sprite sprite, Vector2 at, Vector2 size) =>
         UiParts.Panel(parent, name, Half, at, size, Color.White, sprite).preserveAspect = true;
-
-    private static GameObject Cover(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        return go;
-    }
 }

@@ -13,7 +13,7 @@ public static partial class MenuScene
     /// <summary>The ten best games on the left, every badge ever earned and how often on the right.</summary>
     private static BestScoresScreen BuildBestScores(Transform canvas)
     {
-        var screen = Cover(canvas, "BestScoresScreen");
+        var screen = UiParts.Cover(canvas, "BestScoresScreen");
         var card = InfoFrame(screen, "Best scores");
         ScoreTableParts.Build(card, "BestScoresTable", new Vector2(-330f, 0f), 270f, 60f, 38);
 

@@ -27,10 +27,10 @@ public static partial class MenuScene
 
     private static CreditsScreen BuildCredits(Transform canvas, RuntimePlatform platform)
     {
-        var screen = Cover(canvas, "CreditsScreen");
+        var screen = UiParts.Cover(canvas, "CreditsScreen");
         var card = InfoFrame(screen, "Credits");
 
-        var credits = Cover(card, "creditsImage");
+        var credits = UiParts.Cover(card, "creditsImage");
         var name = Label(credits.transform, "GameName", "Capsicor", 120, new Vector2(0f, 205f), new Vector2(1200f, 150f));
         name.fontStyle = FontStyle.Bold;
         name.color = PepperGreen;
@@ -49,7 +49,7 @@ public static partial class MenuScene
         var version = Label(credits.transform, "Version", $"Version {GameVersion.Text}", 30, new Vector2(560f, -300f), new Vector2(400f, 60f), TextAnchor.MiddleRight);
         version.color = UiParts.TextColor with { a = 0.6f };
 
-        var story = Cover(card, "ourStoryImage");
+        var story = UiParts.Cover(card, "ourStoryImage");
         var storyTitle = Label(story.transform, "StoryTitle", "Our story", 64, new Vector2(0f, 262f), new Vector2(1200f, 90f));
         storyTitle.fontStyle = FontStyle.Bold;
         storyTitle.color = PepperGreen;

@@ -19,7 +19,7 @@ public static partial class MenuScene
 
     private static HelpScreen BuildHelp(Transform canvas)
     {
-        var screen = Cover(canvas, "HelpScreen");
+        var screen = UiParts.Cover(canvas, "HelpScreen");
         var card = InfoFrame(screen, "How to play");
         var tip = Label(screen.transform, "HowToPlay", HowToPlay, 36, new Vector2(0f, 362f), new Vector2(1640f, 100f));
         tip.color = UiParts.TextColor;
@@ -28,7 +28,7 @@ public static partial class MenuScene
 
         var shown = screen.AddComponent<SwitchShownInput>();
         var phone = HelpPages.PhonePage(card, "controlsMobile", new Vector2(-330f, -10f), new Vector2(130f, 170f), 270f, shown.ChooseMobileHelpImage);
-        var peppers = Cover(card, "helpScreenMobile");
+        var peppers = UiParts.Cover(card, "helpScreenMobile");
         PepperPage(peppers.transform, shown);
 
         var back = BackButton(screen.transform, "BackButtonHelp");

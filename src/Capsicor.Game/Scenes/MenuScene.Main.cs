@@ -87,7 +87,7 @@ public static partial class MenuScene
 
     private static MainMenu BuildMainMenu(Transform canvas)
     {
-        var screen = Cover(canvas, "MainMenu");
+        var screen = UiParts.Cover(canvas, "MainMenu");
 
         // The logo: chunky green lettering in ink, a gold underline of a tagline.
         var shadow = Label(screen.transform, "LogoShadow", "Capsicor", Layout.LogoSize, Layout.Logo + new Vector2(10f, -12f), new Vector2(1400f, 280f));

@@ -173,17 +173,6 @@ public static partial class MenuScene
         button.onClick.AddListener(action);
     }
 
-    /// <summary>An empty UI object covering its parent: a screen, or a picture on a card.</summary>
-    private static GameObject Cover(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        return go;
-    }
-
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private static Text Label(Transform parent, string name, string text, int size, Vector2 at, Vector2 box, TextAnchor alignment = TextAnchor.MiddleCenter)

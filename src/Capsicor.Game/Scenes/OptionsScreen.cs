@@ -72,7 +72,7 @@ public static class OptionsScreen
 
     private static void BuildGeneral(Transform card, OptionsMenu menu)
     {
-        var page = Cover(card, "OptionsGeneral");
+        var page = UiParts.Cover(card, "OptionsGeneral");
         var rows = new List<Button>();
         Button Row(string name, string caption, int row, Action onClick, Action<int> onStep, (string Down, string Up)? pointer, out Text value)
         {
@@ -128,7 +128,7 @@ public static class OptionsScreen
 
     private static void BuildControls(Transform card, OptionsMenu menu)
     {
-        var page = Cover(card, "OptionsControls");
+        var page = UiParts.Cover(card, "OptionsControls");
         Header(page.transform, "ActionHeader", "Action", Layout.ActionX + 250f, TextAnchor.MiddleLeft, 500f);
         Header(page.transform, "KeyboardHeader", "Keyboard", Layout.KeyX, TextAnchor.MiddleCenter, Layout.BindingSize.X);
         Header(page.transform, "ControllerHeader", "Controller", Layout.PadX, TextAnchor.MiddleCenter, Layout.BindingSize.X);
@@ -203,15 +203,5 @@ public static class OptionsScreen
             buttons[i].selectOnUp = buttons[(i + buttons.Count - 1) % buttons.Count];
             buttons[i].selectOnDown = buttons[(i + 1) % buttons.Count];
         }
-    }
-
-    private static GameObject Cover(Transform parent, string name)
-    {
-        var go = new GameObject(name, parent);
-        var rect = go.AddComponent<RectTransform>();
-        rect.anchorMin = Vector2.Zero;
-        rect.anchorMax = Vector2.One;
-        rect.sizeDelta = Vector2.Zero;
-        return go;
     }
 }

@@ -23,11 +23,7 @@ public sealed class RebuildOnShow : Behaviour
             content.SetActive(false);
             Destroy(content);
         }
-        content = new GameObject("Shown", transform);
-        var rect = content.AddComponent<RectTransform>();
-        rect.anchorMin = System.Numerics.Vector2.Zero;
-        rect.anchorMax = System.Numerics.Vector2.One;
-        rect.sizeDelta = System.Numerics.Vector2.Zero;
+        content = Scenes.UiParts.Cover(transform, "Shown");
         build(content.transform);
     }
 }

@@ -63,6 +63,17 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>An empty UI object covering its parent: a screen, a page, or a picture on a card.</summary>
+    public static GameObject Cover(Transform parent, string name)
+    {
+        var go = new GameObject(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = Vector2.Zero;
+        return go;
+    }
+
     public static void Place(RectTransform rect, Vector2 anchor, Vector2 at, Vector2 size)
     {
         ArgumentNullException.ThrowIfNull(rect);
