@@ -23,7 +23,7 @@ public sealed class RebuildOnShow : Behaviour
             content.SetActive(false);
             Destroy(content);
         }
-        content = Scenes.UiParts.Cover(transform, "Shown");
+        content = UiParts.Cover(transform, "Shown");
         build(content.transform);
     }
 }
