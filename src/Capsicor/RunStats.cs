@@ -15,6 +15,11 @@ internal sealed class RunStats
     private readonly FrameTimes times = new();
     private readonly FrameTimes early = new();
 
+    // What the window drew over the settled frames: pictures, and the picture pixels they cover.
+    private long drawnFrames;
+    private double drawnPictures;
+    private double drawnPixels;
+
     public long Frames { get; private set; }
 
     /// <summary>Process start to the end of the first frame, or null before it.</summary>
@@ -30,6 +35,16 @@ internal sealed class RunStats
             times.Add(frameSeconds);
         else if (Frames > 1)
             early.Add(frameSeconds);
+    }
+
+    /// <summary>Counts what a settled frame of the window drew (sprites and UI pictures).</summary>
+    public void Drew(double unscaledTime, int pictures, double pixels)
+    {
+        if (unscaledTime - SettleSeconds <= 1e-9)
+            return;
+        drawnFrames++;
+        drawnPictures += pictures;
+        drawnPixels += pixels;
     }
 
     public static double SinceProcessStart()
@@ -61,6 +76,14 @@ internal sealed class RunStats
             json.WriteNumber("p99", Ms(shown.Quantile(0.99)));
             json.WriteNumber("max", Ms(shown.MaxSeconds));
             json.WriteEndObject();
+            if (drawnFrames > 0)
+            {
+                // Means per frame, so a benchmark can draw the same elsewhere.
+                json.WriteStartObject("drawn");
+                json.WriteNumber("pictures", Math.Round(drawnPictures / drawnFrames, 1));
+                json.WriteNumber("pixels", Math.Round(drawnPixels / drawnFrames));
+                json.WriteEndObject();
+            }
             json.WriteNumber("seed", setup.Seed);
             json.WriteNumber("errors", world.ErrorCount);
             if (setup.StopReason(world) is { } stopped)

@@ -11,6 +11,12 @@ public sealed class Transform : Component
     private float localRot;
     private Vector3 localScl = Vector3.One;
 
+    // Drawing between fixed steps (see DrawInterpolation): where the last step found and left
+    // the object, and how far from its transform this frame draws it.
+    internal Vector3 stepFrom, stepTo, drawOffset;
+    internal long stepNoted = -1, drawOffsetFrame = -1;
+    internal bool teleported;
+
     public Transform? parent { get; private set; }
 
     public int childCount => children.Count;

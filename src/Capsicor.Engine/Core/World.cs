@@ -61,6 +61,7 @@ public sealed class World
         Audio = new AudioSystem(this, options.Audio ?? new SilentAudioBackend());
         Physics = new PhysicsWorld(this);
         Visibility = new VisibilityCheck(this);
+        Interpolation = new DrawInterpolation(this);
         Animators = new AnimatorSystem(this);
         Ui = new UiSystem(this);
         Scenes = options.Scenes ?? new SceneRegistry();
@@ -83,6 +84,9 @@ public sealed class World
     public AudioSystem Audio { get; }
     public PhysicsWorld Physics { get; }
     internal VisibilityCheck Visibility { get; }
+
+    /// <summary>Where a host draws what the fixed steps move, between steps.</summary>
+    public DrawInterpolation Interpolation { get; }
     public AnimatorSystem Animators { get; }
     public UiSystem Ui { get; }
     public SceneRegistry Scenes { get; }
@@ -201,6 +205,7 @@ public sealed class World
             steps++;
             FixedTime += FixedStep;
             RunPendingStarts();
+            Interpolation.BeforeStep();
             InFixedStep = true;
             for (var i = 0; i < fixedUpdaters.Count; i++)
             {
@@ -211,6 +216,7 @@ public sealed class World
             Physics.Step(FixedStep);
             InFixedStep = false;
             Physics.DispatchContacts();
+            Interpolation.AfterStep();
         }
         if (steps == MaxFixedSteps && FixedTime + FixedStep <= ScaledTime)
             FixedTime = ScaledTime; // drop the rest rather than fall further behind

@@ -105,6 +105,8 @@ public sealed class PhysicsWorld
 
     public int BodyCount => bodies.Count;
 
+    internal IReadOnlyList<Rigidbody2D> Bodies => bodies;
+
     // ----- the step
 
     /// <summary>Advances bodies by one fixed step and decides the contacts it made and ended.</summary>
@@ -492,6 +494,7 @@ public sealed class PhysicsWorld
     {
         if (rb.body is null)
             return;
+        rb.transform.teleported = true;
         var t = rb.transform;
         t.position = new Vector3(position, t.position.Z);
         t.rotation = rotation;

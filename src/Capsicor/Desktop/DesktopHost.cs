@@ -51,6 +51,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var audio = RaylibAudio.Open();
         StartupTiming.Mark("sound device");
         world = setup.CreateWorld(audio ?? (IAudioBackend)new SilentAudioBackend());
+        world.Interpolation.Enabled = true;
         if (audio is null)
         {
             Debug.Log("audio: no sound device was found, the game is silent");
@@ -199,6 +200,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             LookAtEvents();
             Present();
             WindowIcon.SetWhenDrawn();
+            stats.Drew(world.UnscaledTime, scene.Drawn.Count + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);

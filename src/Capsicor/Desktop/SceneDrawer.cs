@@ -39,6 +39,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly bool flashWorks;
     private GameObject? firstObject;
     private Matrix3x2 worldToPicture = Matrix3x2.Identity;
+    private Vector2 pictureSize;
+    private DrawInterpolation? interpolation;
 
     /// <param name="everySprite">every sprite the game can show, made ready on workers after a
     /// scene's own.</param>
@@ -62,6 +64,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>The sprites drawn by the last <see cref="Draw"/>, back to front.</summary>
     public IReadOnlyList<SpriteRenderer> Drawn => drawn;
 
+    /// <summary>Picture pixels the sprites of the last <see cref="Draw"/> covered, each counted once
+    /// per sprite over it (the blended fill), off-picture parts left out.</summary>
+    public double DrawnPixels { get; private set; }
+
     /// <summary>Whether the last <see cref="Draw"/> rasterised the whole scene (a load-sized pause).</summary>
     public bool Prewarmed { get; private set; }
 
@@ -75,6 +81,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var camera = world.MainCamera;
         Raylib.ClearBackground(camera is null ? RaylibColor.Black : Opaque(camera.backgroundColor));
         drawn.Clear();
+        DrawnPixels = 0;
+        pictureSize = new Vector2(width, height);
         Prewarmed = false;
         if (camera is null)
             return;
@@ -87,10 +95,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (Prewarmed)
             Prewarm(world);
 
-        var c = camera.transform.position;
+        world.Interpolation.Prepare();
+        var c = camera.transform.position + world.Interpolation.OffsetOf(camera.transform);
         worldToPicture = Matrix3x2.CreateScale(pixelsPerUnit, -pixelsPerUnit)
             * Matrix3x2.CreateTranslation(width / 2f - c.X * pixelsPerUnit, height / 2f + c.Y * pixelsPerUnit);
 
+        interpolation = world.Interpolation;
         world.CollectSprites(drawn);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var inFlash = false;
@@ -179,11 +189,19 @@ internal sealed unsafe class SceneDrawer : IDisposable
             (x0, x1) = (-x0, -x1);
         if (r.flipY)
             (y0, y1) = (-y0, -y1);
-        var m = r.transform.localToWorldMatrix * worldToPicture;
+        var world = r.transform.localToWorldMatrix;
+        var offset = interpolation!.OffsetOf(r.transform);
+        world.M31 += offset.X;
+        world.M32 += offset.Y;
+        var m = world * worldToPicture;
         var topLeft = Vector2.Transform(new Vector2(x0, y1), m);
         var bottomLeft = Vector2.Transform(new Vector2(x0, y0), m);
         var bottomRight = Vector2.Transform(new Vector2(x1, y0), m);
         var topRight = Vector2.Transform(new Vector2(x1, y1), m);
+
+        var lo = Vector2.Clamp(Vector2.Min(Vector2.Min(topLeft, bottomLeft), Vector2.Min(bottomRight, topRight)), Vector2.Zero, pictureSize);
+        var hi = Vector2.Clamp(Vector2.Max(Vector2.Max(topLeft, bottomLeft), Vector2.Max(bottomRight, topRight)), Vector2.Zero, pictureSize);
+        DrawnPixels += (hi.X - lo.X) * (hi.Y - lo.Y);
 
         var a = Math.Clamp(tint.a, 0f, 1f);
         var (cr, cg, cb, ca) = new EngineColor(tint.r * a, tint.g * a, tint.b * a, a).ToBytes();

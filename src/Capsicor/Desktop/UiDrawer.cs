@@ -64,6 +64,8 @@ internal static unsafe class UiDrawer
         sx = pictureWidth / Canvas.ReferenceWidth;
         sy = pictureHeight / Canvas.ReferenceHeight;
         var graphics = world.Ui.LayOut();
+        DrawnPictures = 0;
+        DrawnPixels = 0;
         blend = Blend.None;
         for (var i = 0; i < graphics.Count; i++)
         {
@@ -138,8 +140,16 @@ internal static unsafe class UiDrawer
         Raylib.DrawRectangleRec(ToPicture(r), Premultiplied(color));
     }
 
+    /// <summary>Pictures the last <see cref="Draw"/> drew, and the picture pixels they covered.</summary>
+    public static int DrawnPictures { get; private set; }
+
+    public static double DrawnPixels { get; private set; }
+
     private static void Picture(Gpu gpu, Rectangle dest, Vector3 scale, EngineColor color)
     {
+        DrawnPictures++;
+        DrawnPixels += Math.Max(0f, Math.Min(dest.X + dest.Width, Canvas.ReferenceWidth * sx) - Math.Max(dest.X, 0f))
+            * Math.Max(0f, Math.Min(dest.Y + dest.Height, Canvas.ReferenceHeight * sy) - Math.Max(dest.Y, 0f));
         Use(Blend.Premultiplied);
         gpu.LastUsed = frame;
         var t = gpu.Texture;

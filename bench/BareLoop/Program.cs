@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+// A bare Raylib-cs loop drawing N blended sprites of a given total area into a 1280x720 picture
+// and showing it, as the game does, as fast as it can:
+//   BareLoop SPRITES PIXELS FRAMES
+// It prints one line of JSON with the frames and the seconds they took after the window opened.
+var sprites = int.Parse(args[0], CultureInfo.InvariantCulture);
+var pixels = double.Parse(args[1], CultureInfo.InvariantCulture);
+var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
+const int Width = 1280, Height = 720;
+
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.InitWindow(Width, Height, "bare loop");
+var picture = Raylib.LoadRenderTexture(Width, Height);
+
+// One soft disc, premultiplied, standing in for the atlas.
+var image = Raylib.GenImageGradientRadial(256, 256, 0.6f, Color.White, Color.Blank);
+var texture = Raylib.LoadTextureFromImage(image);
+Raylib.UnloadImage(image);
+Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+// Every sprite the same size, all inside the picture, placed the same way every run.
+var side = sprites > 0 ? MathF.Min(MathF.Sqrt((float)(pixels / sprites)), Height) : 0f;
+var random = new Random(11);
+var places = new Vector2[sprites];
+for (var i = 0; i < sprites; i++)
+    places[i] = new Vector2(random.NextSingle() * (Width - side), random.NextSingle() * (Height - side));
+
+var clock = Stopwatch.StartNew();
+for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
+{
+    Raylib.BeginTextureMode(picture);
+    Raylib.ClearBackground(Color.SkyBlue);
+    Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    var source = new Rectangle(0, 0, texture.Width, texture.Height);
+    foreach (var p in places)
+        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X, p.Y, side, side), Vector2.Zero, 0f, Color.White);
+    Raylib.EndBlendMode();
+    Raylib.EndTextureMode();
+
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(Color.Black);
+    Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
+    Raylib.EndDrawing();
+}
+var seconds = clock.Elapsed.TotalSeconds;
+Raylib.UnloadTexture(texture);
+Raylib.UnloadRenderTexture(picture);
+Raylib.CloseWindow();
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"realSeconds\":{seconds:0.000}}}"));

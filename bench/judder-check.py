@@ -1,0 +1,79 @@
+#!/usr/bin/env python3
+"""Judder check: screenshots of consecutive frames of a steady run (the hero running, the camera
+gliding after him) and how many background pixels change from each frame to the next. Drawn
+where the fixed steps leave them, bodies and camera stand still on every sixth frame at 60
+frames a second, and that pair changes only where something moves by itself (a drifting
+cloud): it is flagged when it changes less than a fifth as much as the median pair.
+
+  python3 bench/judder-check.py [--from 70] [--count 12] [--display 118]
+"""
+import argparse, os, struct, subprocess, sys, tempfile, zlib
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+
+
+def rows(path):
+    data = open(path, "rb").read()
+    pos, idat, head = 8, b"", None
+    while pos < len(data):
+        n, kind = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + n]
+        if kind == b"IHDR":
+            head = struct.unpack(">IIBBBBB", body)
+        elif kind == b"IDAT":
+            idat += body
+        pos += 12 + n
+    w, h, bpp = head[0], head[1], 3 if head[3] == 2 else 4
+    raw, stride, out, prev = zlib.decompress(idat), w * bpp, [], bytearray(w * bpp)
+    for y in range(h):
+        f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for i in range(stride):
+            a = line[i - bpp] if i >= bpp else 0
+            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
+            if f == 1: line[i] = (line[i] + a) & 255
+            elif f == 2: line[i] = (line[i] + b) & 255
+            elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
+            elif f == 4:
+                p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        out.append(bytes(line)); prev = line
+    return w, h, bpp, out
+
+
+def main():
+    p = argparse.ArgumentParser()
+    p.add_argument("--from", dest="first", type=int, default=70)
+    p.add_argument("--count", type=int, default=12)
+    p.add_argument("--display", type=int, default=118)
+    a = p.parse_args()
+    tmp = tempfile.mkdtemp(prefix="judder-")
+    script = os.path.join(tmp, "run.txt")
+    with open(script, "w") as f:
+        f.write("0 dev:keep-alive\n0-100000 Horizontal=1\n")
+    shots = []
+    for n in range(a.first, a.first + a.count + 1):
+        shot = os.path.join(tmp, f"{n}.png")
+        subprocess.run(["xvfb-run", "-n", str(a.display), "-s", "-screen 0 1280x720x24",
+                        "dotnet", "src/Capsicor/bin/Release/net10.0/Capsicor.dll", "--wave", "1", "--seed", "1",
+                        "--input", script, "--frames", str(n), "--screenshot", shot],
+                       cwd=ROOT, check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        shots.append(rows(shot))
+    # The band between the HUD and the ground: sky, mountains, bushes.
+    changes = []
+    for i in range(1, len(shots)):
+        w, h, bpp, before = shots[i - 1]
+        _, _, _, after = shots[i]
+        changes.append(sum(1 for y in range(int(h * 0.3), int(h * 0.7)) for x in range(0, w * bpp, bpp)
+                           if before[y][x:x + 3] != after[y][x:x + 3]))
+    median = sorted(changes)[len(changes) // 2]
+    still = 0
+    for i, changed in enumerate(changes):
+        flag = changed < median / 5
+        still += flag
+        print(f"frames {a.first + i} -> {a.first + i + 1}: {changed} background pixels changed{'  <- stood still' if flag else ''}")
+    print(f"{still} of {len(changes)} pairs stood still")
+    return 1 if still else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
