@@ -149,6 +149,8 @@ public static class AlienTemplates
             alien.enemyAmbient = ambient;
             alien.enemyPistol = GameSounds.Get(GameSounds.AlienShot);
             alien.enemyRapidFire = GameSounds.Get(GameSounds.AlienShot);
+            // Only the saucer fires the ray; the sound set holds its loop all the same.
+            alien.enemyLaser = GameSounds.Get(GameSounds.DeathRayLoop);
             var death = GameSounds.Get(k.DeathClip);
             alien.enemyDeath1 = alien.enemyDeath2 = alien.enemyDeath3 = alien.enemyDeath4 = alien.enemyDeath5 = death;
             alien.rolyPolyRoll = GameSounds.Get(GameSounds.RolyPolyRoll);

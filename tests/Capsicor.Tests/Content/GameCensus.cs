@@ -25,7 +25,7 @@ internal sealed class GameCensus
     /// <summary>Every template met, with the first spawned copy of it.</summary>
     public Dictionary<Template, GameObject> Spawned { get; } = [];
 
-    public static GameCensus Take()
+    public static GameCensus Take(RuntimePlatform platform = RuntimePlatform.Desktop)
     {
         var census = new GameCensus();
         var scenes = GameScenes.CreateRegistry();
@@ -35,6 +35,7 @@ internal sealed class GameCensus
             var world = new Capsicor.Engine.World(new WorldOptions
             {
                 Bindings = GameInput.CreateBindings(),
+                Platform = platform,
                 Scenes = GameScenes.CreateRegistry(),
                 Resources = GameScenes.CreateResources(),
                 LogWriter = TextWriter.Null,
