@@ -200,7 +200,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             LookAtEvents();
             Present();
             WindowIcon.SetWhenDrawn();
-            stats.Drew(world.UnscaledTime, scene.Drawn.Count + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
+            stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);

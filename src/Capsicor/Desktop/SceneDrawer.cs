@@ -68,6 +68,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// per sprite over it (the blended fill), off-picture parts left out.</summary>
     public double DrawnPixels { get; private set; }
 
+    /// <summary>The sprites the last <see cref="Draw"/> put on the picture (off-picture ones left out).</summary>
+    public int DrawnQuads { get; private set; }
+
     /// <summary>Whether the last <see cref="Draw"/> rasterised the whole scene (a load-sized pause).</summary>
     public bool Prewarmed { get; private set; }
 
@@ -79,13 +82,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Draw(World world, int width, int height, bool settled)
     {
         var camera = world.MainCamera;
-        Raylib.ClearBackground(camera is null ? RaylibColor.Black : Opaque(camera.backgroundColor));
         drawn.Clear();
         DrawnPixels = 0;
+        DrawnQuads = 0;
         pictureSize = new Vector2(width, height);
         Prewarmed = false;
         if (camera is null)
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+            DrawnPixels = width * height;
             return;
+        }
 
         atlas.BeginFrame(world.FrameCount);
         var size = camera.orthographicSize > 0f ? camera.orthographicSize : 5f;
@@ -102,9 +109,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         interpolation = world.Interpolation;
         world.CollectSprites(drawn);
+        // An opaque sprite under everything that fills the picture (the sky) stands in for the
+        // clear, drawn without blending: a screen of fill saved, and the blend's read of another.
+        var first = 0;
+        if (drawn.Count > 0 && FillsPicture(drawn[0], out var back))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            Quad(drawn[0], back, drawn[0].color);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            first = 1;
+        }
+        else
+        {
+            Raylib.ClearBackground(Opaque(camera.backgroundColor));
+            DrawnPixels += width * height;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var inFlash = false;
-        for (var i = 0; i < drawn.Count; i++)
+        for (var i = first; i < drawn.Count; i++)
         {
             var r = drawn[i];
             if (!atlas.TryGet(r.sprite!, out var region))
@@ -177,7 +201,20 @@ internal sealed unsafe class SceneDrawer : IDisposable
         SpriteBaker.Queue(jobs);
     }
 
-    private void Quad(SpriteRenderer r, AtlasRegion region, EngineColor tint)
+    private bool FillsPicture(SpriteRenderer r, out AtlasRegion region)
+    {
+        if (!atlas.TryGet(r.sprite!, out region) || !region.Opaque || r.material.IsFlash || r.color.a < 1f)
+            return false;
+        Corners(r, out var topLeft, out var bottomLeft, out var bottomRight, out var topRight);
+        // Square to the picture, and over all of it.
+        if (topLeft.X != bottomLeft.X || topRight.X != bottomRight.X || topLeft.Y != topRight.Y || bottomLeft.Y != bottomRight.Y)
+            return false;
+        var lo = Vector2.Min(topLeft, bottomRight);
+        var hi = Vector2.Max(topLeft, bottomRight);
+        return lo.X <= 0f && lo.Y <= 0f && hi.X >= pictureSize.X && hi.Y >= pictureSize.Y;
+    }
+
+    private void Corners(SpriteRenderer r, out Vector2 topLeft, out Vector2 bottomLeft, out Vector2 bottomRight, out Vector2 topRight)
     {
         var sprite = r.sprite!;
         var x0 = -sprite.Pivot.X * sprite.Width;
@@ -194,14 +231,23 @@ internal sealed unsafe class SceneDrawer : IDisposable
         world.M31 += offset.X;
         world.M32 += offset.Y;
         var m = world * worldToPicture;
-        var topLeft = Vector2.Transform(new Vector2(x0, y1), m);
-        var bottomLeft = Vector2.Transform(new Vector2(x0, y0), m);
-        var bottomRight = Vector2.Transform(new Vector2(x1, y0), m);
-        var topRight = Vector2.Transform(new Vector2(x1, y1), m);
+        topLeft = Vector2.Transform(new Vector2(x0, y1), m);
+        bottomLeft = Vector2.Transform(new Vector2(x0, y0), m);
+        bottomRight = Vector2.Transform(new Vector2(x1, y0), m);
+        topRight = Vector2.Transform(new Vector2(x1, y1), m);
+    }
+
+    private void Quad(SpriteRenderer r, AtlasRegion region, EngineColor tint)
+    {
+        Corners(r, out var topLeft, out var bottomLeft, out var bottomRight, out var topRight);
 
         var lo = Vector2.Clamp(Vector2.Min(Vector2.Min(topLeft, bottomLeft), Vector2.Min(bottomRight, topRight)), Vector2.Zero, pictureSize);
         var hi = Vector2.Clamp(Vector2.Max(Vector2.Max(topLeft, bottomLeft), Vector2.Max(bottomRight, topRight)), Vector2.Zero, pictureSize);
+        // Wholly off the picture (a far parallax tile, an alien past the wrap): nothing to fill.
+        if (hi.X <= lo.X || hi.Y <= lo.Y)
+            return;
         DrawnPixels += (hi.X - lo.X) * (hi.Y - lo.Y);
+        DrawnQuads++;
 
         var a = Math.Clamp(tint.a, 0f, 1f);
         var (cr, cg, cb, ca) = new EngineColor(tint.r * a, tint.g * a, tint.b * a, a).ToBytes();

@@ -5,7 +5,9 @@ using Raylib_cs;
 namespace Capsicor.Desktop;
 
 /// <summary>Where a sprite's picture lies in the atlas, as texture coordinates (v down).</summary>
-internal readonly record struct AtlasRegion(float U0, float V0, float U1, float V1);
+/// <summary>Where a sprite's picture lies in the atlas, as texture coordinates (v down), and
+/// whether every pixel of it is opaque.</summary>
+internal readonly record struct AtlasRegion(float U0, float V0, float U1, float V1, bool Opaque = false);
 
 /// <summary>
 /// One texture holding every sprite drawn so far, rasterised by its art at the picture's
@@ -119,10 +121,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out x, out y))
                 return Remember(sprite, default, failed: true, out region);
         }
-        if (!Upload(sprite, w, h, x, y))
+        if (!Upload(sprite, w, h, x, y, out var opaque))
             return Remember(sprite, default, failed: true, out region);
         float size = packer.Size;
-        var r = new AtlasRegion((x + Gutter) / size, (y + Gutter) / size, (x + Gutter + w) / size, (y + Gutter + h) / size);
+        var r = new AtlasRegion((x + Gutter) / size, (y + Gutter) / size, (x + Gutter + w) / size, (y + Gutter + h) / size, opaque);
         return Remember(sprite, r, failed: false, out region);
     }
 
@@ -148,9 +150,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return (Math.Clamp((int)MathF.Ceiling(w * fit), 1, (int)max), Math.Clamp((int)MathF.Ceiling(h * fit), 1, (int)max));
     }
 
-    private bool Upload(Sprite sprite, int w, int h, int x, int y)
+    private bool Upload(Sprite sprite, int w, int h, int x, int y, out bool opaque)
     {
         var made = SpriteBaker.Take(new SpriteBaker.Job(sprite, w, h, Gutter));
+        opaque = made.Opaque;
         if (made.Pixels is not { } pixels)
         {
             if (reportedFailures.Add(sprite))

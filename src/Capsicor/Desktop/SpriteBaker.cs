@@ -15,7 +15,7 @@ internal static class SpriteBaker
     public readonly record struct Job(Sprite Sprite, int Width, int Height, int Gutter);
 
     /// <summary>The made picture, or why it could not be made.</summary>
-    public sealed record Result(byte[]? Pixels, Exception? Error);
+    public sealed record Result(byte[]? Pixels, Exception? Error, bool Opaque = false);
 
     private static readonly ConcurrentDictionary<Job, Lazy<Result>> Made = new();
 
@@ -62,14 +62,17 @@ internal static class SpriteBaker
         {
             return new Result(null, ex);
         }
+        var opaque = true;
+        for (var i = 3; i < art.Length && opaque; i += 4)
+            opaque = art[i] == 255;
         if (gutter == 0)
         {
             Premultiply(art);
-            return new Result(art, null);
+            return new Result(art, null, opaque);
         }
         var padded = new byte[(w + 2 * gutter) * (h + 2 * gutter) * 4];
         SpriteAtlas.PremultiplyIntoGutter(art, w, h, gutter, padded);
-        return new Result(padded, null);
+        return new Result(padded, null, opaque);
     }
 
     internal static void Premultiply(Span<byte> rgba)
