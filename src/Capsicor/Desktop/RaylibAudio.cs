@@ -35,12 +35,27 @@ internal sealed class RaylibAudio : IAudioBackend
     private readonly Dictionary<AudioClip, short[]> pcmByClip = new(ReferenceEqualityComparer.Instance);
     private readonly short[] chunk = new short[StreamBuffer];
 
+    // Closing waits for the audio thread, which may be stuck on a server that is gone.
+    private static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(2);
+
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice?> voices = new(64);
+    private readonly short[] silence = new short[StreamBuffer];
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private DeviceWatch watch;
+    private AudioStream pulse;
     private bool closed;
+    private bool lost;
 
     private RaylibAudio()
     {
+        // A silent stream that always plays: while the device is alive its buffers are taken.
+        pulse = Raylib.LoadAudioStream(44100, 16, 1);
+        if (!Raylib.IsAudioStreamValid(pulse))
+            return;
+        Raylib.SetAudioStreamVolume(pulse, 0f);
+        FeedSilence();
+        Raylib.PlayAudioStream(pulse);
     }
 
     /// <summary>Opens the default sound device, or returns null when there is none.</summary>
@@ -74,11 +89,11 @@ internal sealed class RaylibAudio : IAudioBackend
     {
     }
 
-    public bool HasDevice => !closed;
+    public bool HasDevice => !closed && !lost;
 
     public void Play(int voice, AudioClip clip, bool loop, float volume)
     {
-        if (closed || voice < 0)
+        if (closed || lost || voice < 0)
             return;
         var v = VoiceAt(voice);
         if (loop && clip.length > 0f)
@@ -160,7 +175,7 @@ internal sealed class RaylibAudio : IAudioBackend
 
     public void Stop(int voice)
     {
-        if (closed || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
+        if (closed || lost || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
             return;
         v.Playing = false;
         if (v.HasAlias)
@@ -171,7 +186,7 @@ internal sealed class RaylibAudio : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
-        if (closed || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
+        if (closed || lost || voice < 0 || voice >= voices.Count || voices[voice] is not { } v)
             return;
         if (v.HasAlias)
             Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
@@ -181,8 +196,14 @@ internal sealed class RaylibAudio : IAudioBackend
 
     public void Update()
     {
-        if (closed)
+        if (closed || lost)
             return;
+        if (watch.Lost(FeedSilence(), clock.Elapsed.TotalSeconds))
+        {
+            lost = true;
+            Debug.Log("audio: the sound device stopped answering (the sound server may have gone); the game goes on silent");
+            return;
+        }
         for (var i = 0; i < voices.Count; i++)
         {
             if (voices[i] is not { Playing: true } v)
@@ -201,11 +222,25 @@ internal sealed class RaylibAudio : IAudioBackend
         }
     }
 
+    /// <summary>Closes the device, waiting for it a bounded time: with the sound server gone,
+    /// raylib's close waits for ever for an audio thread that polls the dead server.</summary>
     public void Shutdown()
     {
         if (closed)
             return;
         closed = true;
+        if (lost)
+            return; // closing would only hang; the process ending frees the device
+        var closing = new Thread(Close) { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (!closing.Join(CloseWait))
+            Console.Error.WriteLine($"audio: the sound device did not close within {CloseWait.TotalSeconds:0} s; leaving it");
+    }
+
+    private void Close()
+    {
+        if (pulse.Buffer != 0)
+            Raylib.UnloadAudioStream(pulse);
         foreach (var v in voices)
         {
             if (v is null)
@@ -219,6 +254,45 @@ internal sealed class RaylibAudio : IAudioBackend
                 Raylib.UnloadSound(sound);
         sounds.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Tells a device that has stopped taking buffers: its sound server is gone.</summary>
+    internal struct DeviceWatch
+    {
+        // No buffer taken for this long, over at least this many frames: the frame count keeps
+        // a stalled game (a debugger, SIGSTOP) from looking like a lost device.
+        public const double LostAfterSeconds = 2.0;
+        public const int LostAfterFrames = 120;
+
+        private bool started;
+        private double lastTaken;
+        private int framesSince;
+
+        /// <summary>Called once a frame with whether the device took a buffer since the last.</summary>
+        public bool Lost(bool taken, double now)
+        {
+            if (taken || !started)
+            {
+                (started, lastTaken, framesSince) = (true, now, 0);
+                return false;
+            }
+            return ++framesSince >= LostAfterFrames && now - lastTaken >= LostAfterSeconds;
+        }
+    }
+
+    /// <summary>Refills the silent stream; whether it had taken a buffer since the last time.</summary>
+    private unsafe bool FeedSilence()
+    {
+        if (pulse.Buffer == 0)
+            return true;
+        var taken = false;
+        while (Raylib.IsAudioStreamProcessed(pulse))
+        {
+            taken = true;
+            fixed (short* data = silence)
+                Raylib.UpdateAudioStream(pulse, data, silence.Length);
+        }
+        return taken;
     }
 
     private Voice VoiceAt(int index)

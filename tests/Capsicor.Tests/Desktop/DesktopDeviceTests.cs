@@ -117,4 +117,36 @@ public sealed class DesktopDeviceTests
         Assert.True(latch.Report(false));
         Assert.False(latch.Report(false));
     }
+
+    /// <summary>Frames of 1/60 s, the device taking a buffer every <paramref name="takenEvery"/>
+    /// frames from <paramref name="stopsAt"/> on no more; where the watch calls the device lost.</summary>
+    [Theory]
+    [InlineData(5, -1, -1)] // a live device
+    [InlineData(5, 300, 415)] // the last buffer goes at frame 295: lost two seconds later
+    [InlineData(1, 0, 120)]
+    public void A_device_that_stops_taking_buffers_is_called_lost_after_two_seconds(int takenEvery, int stopsAt, int lostAt)
+    {
+        var watch = new RaylibAudio.DeviceWatch();
+        var found = -1;
+        for (var frame = 0; frame < 1200 && found < 0; frame++)
+        {
+            var taken = (stopsAt < 0 || frame < stopsAt) && frame % takenEvery == 0;
+            if (watch.Lost(taken, frame / 60.0))
+                found = frame;
+        }
+        Assert.Equal(lostAt, found);
+    }
+
+    [Fact]
+    public void A_stalled_game_is_not_a_lost_device()
+    {
+        var watch = new RaylibAudio.DeviceWatch();
+        Assert.False(watch.Lost(true, 0));
+        // Ten seconds stopped (a debugger, SIGSTOP), then the buffers come again within frames.
+        Assert.False(watch.Lost(false, 10));
+        Assert.False(watch.Lost(false, 10.02));
+        Assert.False(watch.Lost(true, 10.04));
+        for (var frame = 0; frame < 119; frame++)
+            Assert.False(watch.Lost(false, 20 + frame / 60.0));
+    }
 }
