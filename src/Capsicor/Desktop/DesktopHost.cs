@@ -45,6 +45,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     private bool fullscreenRequested;
     private bool disposed;
 
+    // Raylib forgets a close request at its next look at the events, and a frame takes several.
+    private bool closeRequested;
+
     private DesktopHost(RunSetup setup)
     {
         this.setup = setup;
@@ -86,7 +89,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         WindowIcon.BeginDrawing();
         UiDrawer.StartLoadingFonts();
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Always-run: else raylib's event polling blocks for as long as the window is minimised,
+        // deaf to a close, and the restore then runs the time away as one long frame.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
         // --uncapped is for measuring: nothing may hold a frame back.
         if (!setup.Options.Uncapped)
             flags |= ConfigFlags.VSyncHint;
@@ -174,7 +179,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var stats = new RunStats();
         var work = 0.0;
         var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
-        while (!(limit is { } n && stats.Frames >= n) && !world.QuitRequested && !Raylib.WindowShouldClose())
+        while (!(limit is { } n && stats.Frames >= n) && !world.QuitRequested && !closeRequested)
         {
             if (Raylib.IsWindowMinimized())
             {
@@ -331,6 +336,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void LookAtEvents()
     {
         Raylib.PollInputEvents();
+        closeRequested |= Raylib.WindowShouldClose();
         input.Gather();
     }
 
