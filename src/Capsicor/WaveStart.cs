@@ -1,8 +1,8 @@
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.UI;
 using Capsicor.Game.Waves;
-using Capsicor.Game;
 
 namespace Capsicor;
 

@@ -15,7 +15,7 @@ public static class Badges
     /// <summary>The badge for the alien type beaten most, 1 to 5.</summary>
     public static string MostBeaten(int alienType) => "most-beaten-" + alienType.ToString(CultureInfo.InvariantCulture);
 
-    public static readonly string[] All = [NoDamage, .. Enumerable.Range(1, 5).Select(MostBeaten)];
+    public static readonly string[] All = [NoDamage, .. Aliens.All.Select(k => MostBeaten(k.Number))];
 
     public static string Caption(string id) => id switch
     {

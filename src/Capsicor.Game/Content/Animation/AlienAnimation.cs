@@ -79,10 +79,10 @@ public static class AlienAnimation
     /// <summary>The controller of ground alien kind 1 to 4.</summary>
     public static AnimatorController For(int alienType) => alienType switch
     {
-        1 => RolyPoly,
-        2 => Blob,
-        3 => Beefy,
-        4 => Gunner,
+        Aliens.RolyPoly => RolyPoly,
+        Aliens.Blob => Blob,
+        Aliens.Beefy => Beefy,
+        Aliens.Gunner => Gunner,
         _ => throw new ArgumentOutOfRangeException(nameof(alienType), alienType, "Ground aliens are kinds 1 to 4."),
     };
 

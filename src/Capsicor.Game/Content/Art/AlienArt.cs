@@ -101,7 +101,7 @@ public static partial class AlienArt
     public static IReadOnlyList<AlienLook> Kinds => kindList ??= [RolyPoly, Blob, Beefy, Gunner];
 
     public static AlienLook Kind(int alienType) =>
-        alienType is >= 1 and <= 4 ? Kinds[alienType - 1] : throw new ArgumentOutOfRangeException(nameof(alienType), alienType, "Ground aliens are kinds 1 to 4.");
+        Aliens.Find(alienType) is { Walks: true } ? Kinds[alienType - 1] : throw new ArgumentOutOfRangeException(nameof(alienType), alienType, "Ground aliens are kinds 1 to 4.");
 
     /// <summary>Every sprite declared here.</summary>
     public static IReadOnlyList<Sprite> All => everything ??=

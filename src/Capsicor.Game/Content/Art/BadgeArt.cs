@@ -27,11 +27,11 @@ public static class BadgeArt
     /// <summary>The "most beaten" badge of an alien type: 1 roly-poly, 2 blob, 3 beefy, 4 gunner, 5 attack saucer.</summary>
     public static Sprite MostKilled(int alienType) => alienType switch
     {
-        1 => RolyPoly,
-        2 => Blob,
-        3 => Beefy,
-        4 => Gunner,
-        5 => Saucer,
+        Aliens.RolyPoly => RolyPoly,
+        Aliens.Blob => Blob,
+        Aliens.Beefy => Beefy,
+        Aliens.Gunner => Gunner,
+        Aliens.Saucer => Saucer,
         _ => throw new ArgumentOutOfRangeException(nameof(alienType), alienType, "Alien types run from 1 to 5."),
     };
 
