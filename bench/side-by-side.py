@@ -37,7 +37,9 @@ def main():
     with tempfile.NamedTemporaryFile("w", suffix=".txt", delete=False) as f:
         f.write("0 dev:keep-alive\n")
         script = f.name
-    game = ["dotnet", "src/Capsicor/bin/Release/net10.0/Capsicor.dll", "--wave", str(a.wave), "--uncapped", "--seed", "20", "--input", script]
+    # Default settings, whatever the player running the bench has chosen, and no saves of theirs touched.
+    profile = tempfile.mkdtemp(prefix="capsicor-bench-")
+    game = ["dotnet", "src/Capsicor/bin/Release/net10.0/Capsicor.dll", "--wave", str(a.wave), "--uncapped", "--seed", "20", "--input", script, "--profile", profile]
     bare = ["dotnet", "bench/BareLoop/bin/Release/net10.0/BareLoop.dll"]
     frames = a.second - a.first
     for r in range(a.rounds):
