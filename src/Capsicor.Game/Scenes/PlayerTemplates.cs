@@ -15,7 +15,8 @@ namespace Capsicor.Game.Scenes;
 /// </summary>
 public static class PlayerTemplates
 {
-    private const int EggOrder = 9;
+    // In front of Capsicor, who stands on an egg as he lays it.
+    private const int EggOrder = 11;
     private const int QuakeOrder = 9;
     private const int ShotOrder = 12;
     private const int BlastOrder = 12;

@@ -95,4 +95,20 @@ public sealed class PlaySceneTests
         run.Until(() => run.Player.transform.position.Y < floor.transform.position.Y - 1.5f, 120);
         run.Until(() => !solid.isTrigger, 60);
     }
+
+    [Fact]
+    public void Every_laid_egg_is_drawn_in_front_of_capsicor_standing_on_it()
+    {
+        var run = new PlayRun();
+        run.Step();
+        var hero = run.Player.GetComponent<SpriteRenderer>()!.sortingOrder;
+        foreach (var pepper in new[] { 1, 2, 3, 4, 6 })
+        {
+            run.Player.pepperIndexA = pepper;
+            run.Player.EggBombs();
+            run.Step();
+            var egg = run.World.Objects.Last(go => go.name.EndsWith("(Clone)", StringComparison.Ordinal) && go.GetComponent<SpriteRenderer>() is not null);
+            Assert.True(egg.GetComponent<SpriteRenderer>()!.sortingOrder > hero, $"{egg.name} is drawn behind Capsicor");
+        }
+    }
 }
