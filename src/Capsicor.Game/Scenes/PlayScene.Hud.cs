@@ -32,7 +32,11 @@ public static partial class PlayScene
         public const float HealthScale = 356f / (100f / 1.29f);
         public const float HealthHeight = 30f;
 
-        public static readonly Vector2 Score = new(-30f, -24f);
+        // The score panel hangs from the top right corner; its text is sized so a seven-digit
+        // score at the top of its bulge still clears the frame.
+        public static readonly Vector2 ScorePanel = new(-22f, -14f);
+        public static readonly Vector2 ScorePanelSize = new(380f, 150f);
+        public const int ScoreFontSize = 40;
         public static readonly Vector2 Wave = new(0f, -72f);
     }
 
@@ -85,11 +89,13 @@ public static partial class PlayScene
         bar.rectTransform.pivot = new Vector2(0f, 0.5f);
         Panel(canvas.transform, "HealthIcon", topLeft, Hud.Health + new Vector2(-36f, 0f), new Vector2(60f, 60f), Color.White, GameArt.Heart);
 
-        var scorePanel = Panel(canvas.transform, "ScorePanel", new Vector2(1f, 1f), Hud.Score + new Vector2(8f, 10f), new Vector2(380f, 150f), Color.White, GameArt.ScorePanel);
+        var scorePanel = Panel(canvas.transform, "ScorePanel", new Vector2(1f, 1f), Hud.ScorePanel, Hud.ScorePanelSize, Color.White, GameArt.ScorePanel);
         scorePanel.rectTransform.pivot = new Vector2(1f, 1f);
-        var score = Label(canvas.transform, GameNames.Score, "Score: 0", 50, new Vector2(1f, 1f), Hud.Score, new Vector2(340f, 130f));
+        // Centred on its panel, so the bulge swells it evenly inside the frame.
+        var score = Label(canvas.transform, GameNames.Score, "Score: 0", Hud.ScoreFontSize, new Vector2(1f, 1f),
+            Hud.ScorePanel - Hud.ScorePanelSize / 2f, Hud.ScorePanelSize - new Vector2(40f, 20f));
         score.alignment = TextAnchor.MiddleCenter;
-        score.rectTransform.pivot = new Vector2(1f, 1f);
+        score.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         score.fontStyle = FontStyle.Bold;
         score.gameObject.AddComponent<Animator>().controller = HudAnimation.Score;
 
