@@ -156,6 +156,44 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(GameInput.CreateBindings().DescribeRows(), world.Input.Bindings.DescribeRows());
     }
 
+    [Theory]
+    [InlineData("time")]
+    [InlineData("click")]
+    [InlineData("Back")]
+    public void Waiting_for_a_binding_gives_up_on_its_own_or_at_a_click_and_unlocks_the_menus(string how)
+    {
+        Open(GameScenes.Menu);
+        Options.gameObject.SetActive(true);
+        Frames(1);
+        Options.ShowControls();
+        Frames(1);
+        Tap(Key.Right);
+        Tap(Key.Enter); // the controller's column
+        Assert.True(Options.Capturing);
+
+        switch (how)
+        {
+            case "time":
+                Frames(6 * 60 + 2);
+                break;
+            case "click":
+                hand.MouseDown = true;
+                Frames(1);
+                hand.MouseDown = false;
+                Frames(1);
+                break;
+            default:
+                TapPad(GamepadButton.Back);
+                break;
+        }
+
+        Assert.False(Options.Capturing);
+        Assert.False(world.Ui.Locked);
+        Assert.Equal([GamepadButton.DpadLeft], Profile.Current.Settings.Controls.Buttons("Left"));
+        Tap(Key.Down);
+        Assert.Equal("RightPadButton", Selected);
+    }
+
     [Fact]
     public void From_the_pause_menu_options_open_and_close_and_pause_resumes_but_never_while_a_key_is_being_bound()
     {
