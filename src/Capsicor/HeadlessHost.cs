@@ -21,14 +21,17 @@ internal static class HeadlessHost
         Action<World> draw = dev.Run;
         var stats = new RunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        // One look at the clock a frame: reading it is not free on every machine.
+        var last = 0.0;
         while (stats.Frames < frames && !world.QuitRequested)
         {
-            var start = clock.Elapsed.TotalSeconds;
             world.Frame(1.0 / 60.0, draw);
             setup.Trace?.Write(world);
-            stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+            var now = clock.Elapsed.TotalSeconds;
+            stats.FrameDone(now - last, world.UnscaledTime);
+            last = now;
             if (stats.Frames == 1)
-                StartupTiming.FirstFrameDone("headless", setup.Scene, clock.Elapsed.TotalSeconds);
+                StartupTiming.FirstFrameDone("headless", setup.Scene, now);
             if (setup.MustStop(world))
                 break;
         }

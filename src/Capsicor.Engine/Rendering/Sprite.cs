@@ -67,6 +67,9 @@ public sealed class SpriteRenderer : Behaviour
     /// <summary>Higher numbers are drawn later, in front.</summary>
     public int sortingOrder { get; set; }
 
+    // The visibility checks that last found it in view, and the one before (see VisibilityCheck).
+    internal long seenInCheck = -2, seenInCheckBefore = -2;
+
     /// <summary>The drawn quad's centre-independent bounds in world units (for visibility tests).</summary>
     public (Vector2 Min, Vector2 Max) WorldBounds()
     {

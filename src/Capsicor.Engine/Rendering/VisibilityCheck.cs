@@ -4,12 +4,13 @@ namespace Capsicor.Engine;
 /// active camera saw at the last check and none sees now tell their objects.</summary>
 internal sealed class VisibilityCheck(World world)
 {
-    // Renderers found inside a camera's view at the last check, and at this one.
-    private HashSet<SpriteRenderer> seenLast = new(256);
-    private HashSet<SpriteRenderer> seenNow = new(256);
+    // Which check this is; each renderer notes the checks that found it in view, so no set of
+    // renderers has to be cleared every frame.
+    private long check;
 
     public void Check()
     {
+        check++;
         var cameras = world.Cameras;
         // Only objects that listen are tested: most sprites never ask.
         var objects = world.VisibilityWatchers;
@@ -24,14 +25,22 @@ internal sealed class VisibilityCheck(World world)
                 if (comps[k] is not SpriteRenderer r || r.IsDestroyed)
                     continue;
                 if (r.enabled && r.sprite is not null && go.activeInHierarchy && InAnyView(r, cameras))
-                    seenNow.Add(r);
-                else if (seenLast.Contains(r))
+                    SeenNow(r);
+                else if (SeenLast(r))
                     NotifyInvisible(go);
             }
         }
-        (seenLast, seenNow) = (seenNow, seenLast);
-        seenNow.Clear();
     }
+
+    private void SeenNow(SpriteRenderer r)
+    {
+        if (r.seenInCheck == check)
+            return;
+        r.seenInCheckBefore = r.seenInCheck;
+        r.seenInCheck = check;
+    }
+
+    private bool SeenLast(SpriteRenderer r) => (r.seenInCheck == check ? r.seenInCheckBefore : r.seenInCheck) == check - 1;
 
     private static bool InAnyView(SpriteRenderer r, IReadOnlyList<Camera> cameras)
     {
@@ -67,9 +76,5 @@ internal sealed class VisibilityCheck(World world)
     }
 
     /// <summary>Forgets what was seen: a new scene starts with nothing in view.</summary>
-    public void Reset()
-    {
-        seenLast.Clear();
-        seenNow.Clear();
-    }
+    public void Reset() => check += 2;
 }

@@ -146,21 +146,22 @@ public sealed class UiSystem
         buttons.Clear();
         hitTargets.Clear();
         foreach (var c in canvases)
-        {
-            if (!c.isActiveAndEnabled || !c.isRootCanvas)
-                continue;
-            var at = drawnCanvases.Count;
-            while (at > 0 && DrawnAfter(drawnCanvases[at - 1], c))
-                at--;
-            drawnCanvases.Insert(at, c);
-        }
+            if (c.isActiveAndEnabled && c.isRootCanvas)
+                drawnCanvases.Add(c);
+        // The order is total (serials are unique), so any sort gives the one order.
+        drawnCanvases.Sort(CanvasOrder.Instance);
         foreach (var c in drawnCanvases)
             Visit(c.transform, c);
         return graphics;
     }
 
-    private static bool DrawnAfter(Canvas a, Canvas b) =>
-        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.gameObject.Serial > b.gameObject.Serial;
+    private sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder Instance = new();
+
+        public int Compare(Canvas? a, Canvas? b) =>
+            a!.sortingOrder != b!.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
+    }
 
     private void Visit(Transform t, Canvas canvas)
     {
