@@ -43,15 +43,14 @@ public sealed class ContentConsistencyTests
         (typeof(BasicBullet), "", () => AlienAnimation.LightningBullet),
         (typeof(DeathRayAnimation), "", () => AlienAnimation.DeathRay),
         (typeof(AlienSpawner), "", () => StageAnimation.Saucer),
-    ];
-
-    /// <summary>Behaviours whose object's controller is not made yet; each moves to the table above
-    /// when it is.</summary>
-    private static readonly Type[] ControllerNotMadeYet =
-    [
-        typeof(BasicEnemyControls),
-        typeof(ArmBehavior),
-        typeof(BombBehavior),
+        (typeof(BasicEnemyControls), "", () => AlienAnimation.RolyPoly),
+        (typeof(BasicEnemyControls), "", () => AlienAnimation.Blob),
+        (typeof(BasicEnemyControls), "", () => AlienAnimation.Beefy),
+        (typeof(BasicEnemyControls), "", () => AlienAnimation.Gunner),
+        (typeof(BasicEnemyControls), GameNames.Score, () => HudAnimation.Score),
+        (typeof(AttackUFOBehavior), GameNames.Score, () => HudAnimation.Score),
+        (typeof(ArmBehavior), "", () => AlienAnimation.EnemyArm),
+        (typeof(BombBehavior), "", () => AlienAnimation.EnemyBomb),
     ];
 
     public static TheoryData<int> UseRows() => [.. Enumerable.Range(0, UsedWith.Length)];
@@ -71,7 +70,7 @@ public sealed class ContentConsistencyTests
         var notInTable = Game.GetTypes()
             .Where(t => !t.IsAbstract && typeof(Behaviour).IsAssignableFrom(t))
             .Where(t => t.GetCustomAttributes<AnimatorUsesAttribute>(inherit: true).Any(u => u.Target == ""))
-            .Where(t => !UsedWith.Any(u => u.Behaviour == t && u.Target == "") && !ControllerNotMadeYet.Contains(t))
+            .Where(t => !UsedWith.Any(u => u.Behaviour == t && u.Target == ""))
             .Select(t => t.Name)
             .ToList();
         Assert.True(notInTable.Count == 0, "Add to the table the controller used with " + string.Join(", ", notInTable));

@@ -45,10 +45,10 @@ public static class PlayerEffectAnimation
     public const string WindEggIdle = "WindEggIdle";
 
     /// <summary>The blast of the fire, shock, water and ice eggs, on each egg's first child.</summary>
-    public static AnimatorController FireEggBlast { get; } = BuildEggBlast(1);
-    public static AnimatorController ShockEggBlast { get; } = BuildEggBlast(2);
-    public static AnimatorController WaterEggBlast { get; } = BuildEggBlast(3);
-    public static AnimatorController IceEggBlast { get; } = BuildEggBlast(4);
+    public static AnimatorController FireEggBlast { get; } = BuildEggBlast(Peppers.Fire);
+    public static AnimatorController ShockEggBlast { get; } = BuildEggBlast(Peppers.Shock);
+    public static AnimatorController WaterEggBlast { get; } = BuildEggBlast(Peppers.Water);
+    public static AnimatorController IceEggBlast { get; } = BuildEggBlast(Peppers.Ice);
 
     /// <summary>The wind egg rocking while its fuse burns; nothing drives it.</summary>
     public static AnimatorController WindEgg { get; } = AnimatorController.Create("WindEgg")
@@ -80,10 +80,10 @@ public static class PlayerEffectAnimation
     /// <summary>The blast controller of egg pepper 1, 2, 3 or 4.</summary>
     public static AnimatorController EggBlast(int pepperNumber) => pepperNumber switch
     {
-        1 => FireEggBlast,
-        2 => ShockEggBlast,
-        3 => WaterEggBlast,
-        4 => IceEggBlast,
+        Peppers.Fire => FireEggBlast,
+        Peppers.Shock => ShockEggBlast,
+        Peppers.Water => WaterEggBlast,
+        Peppers.Ice => IceEggBlast,
         _ => throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Only fire, shock, water and ice eggs blast."),
     };
 

@@ -53,10 +53,10 @@ public static class PlayerEffectArt
     /// <summary>The blast of pepper 1 (fire), 2 (shock), 3 (water) or 4 (ice).</summary>
     public static ArtState BlastOf(int pepperNumber) => pepperNumber switch
     {
-        1 => FireBlast,
-        2 => ShockBlast,
-        3 => WaterBlast,
-        4 => IceBlast,
+        Peppers.Fire => FireBlast,
+        Peppers.Shock => ShockBlast,
+        Peppers.Water => WaterBlast,
+        Peppers.Ice => IceBlast,
         _ => throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Only fire, shock, water and ice eggs blast."),
     };
 
