@@ -22,6 +22,7 @@ public static class FloatingTextTemplates
         public const int DamageSize = 46;
         public const float DamageSeconds = 0.8f;
         public const float DamageRise = 70f;
+        public const float DamageOutline = 6f;
 
         public static readonly Vector2 CriticalBox = new(380f, 130f);
         public const int CriticalSize = 68;
@@ -94,10 +95,12 @@ public static class FloatingTextTemplates
     {
         var text = Build(root, "PopupText", Look.DamageBox, DamageController);
         text.fontSize = Look.DamageSize;
+        text.fontStyle = FontStyle.Bold;
         text.color = Warm;
-        text.outlineWidth = 3f;
+        // Thick enough to read over an alien or Capsicor flashing white under it.
+        text.outlineWidth = Look.DamageOutline;
         text.outlineColor = Ink;
-        text.shadowOffset = new Vector2(3f, -3f);
+        text.shadowOffset = new Vector2(4f, -5f);
     });
 
     public static Template Critical { get; } = new(CriticalName, root =>
@@ -117,9 +120,9 @@ public static class FloatingTextTemplates
         text.fontSize = Look.HealSize;
         text.fontStyle = FontStyle.Bold;
         text.color = ElementColours.Heal;
-        text.outlineWidth = 3f;
+        text.outlineWidth = Look.DamageOutline;
         text.outlineColor = DeepGreen;
-        text.shadowOffset = new Vector2(3f, -3f);
+        text.shadowOffset = new Vector2(4f, -5f);
     });
 
     /// <summary>Adds the three templates under the paths their controllers load.</summary>
