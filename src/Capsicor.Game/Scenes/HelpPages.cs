@@ -116,7 +116,7 @@ public static class HelpPages
         {
             var y = legendAt.Y - i * 72f;
             Dot(picture, "LegendDot", new Vector2(legendAt.X, y), 30f, legend[i].Colour);
-            var text = UiParts.Label(picture, "Legend", legend[i].Text, 30, Half, new Vector2(legendAt.X + 340f, y), new Vector2(640f, 68f));
+            var text = UiParts.Label(picture, "Legend", legend[i].Text, 30, Half, new Vector2(legendAt.X + 352f, y), new Vector2(640f, 68f));
             text.alignment = TextAnchor.MiddleLeft;
         }
     }
