@@ -385,7 +385,11 @@ internal static unsafe class UiDrawer
             {
                 var cp = TextFont.CodepointAt(s, ref i);
                 if (cp != ' ')
+                {
                     Raylib.DrawTextCodepoint(font.Font, cp, new Vector2(x, y), pictureSize, color);
+                    DrawnPictures++;
+                    DrawnPixels += font.GlyphArea(cp, pictureSize);
+                }
                 x += font.Advance(cp, pictureSize) + spacing;
             }
         }
@@ -641,6 +645,18 @@ internal static unsafe class UiDrawer
             if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
                 return char.ConvertToUtf32(s[i], s[++i]);
             return s[i];
+        }
+
+        /// <summary>The picture pixels the quad of one glyph covers at <paramref name="size"/>.</summary>
+        public unsafe float GlyphArea(int cp, float size)
+        {
+            var index = cp >= 0 && cp <= LastCodepoint ? indexOf[cp] : Raylib.GetGlyphIndex(Font, cp);
+            if (index < 0 || index >= Font.GlyphCount)
+                return 0f;
+            var rec = Font.Recs[index];
+            var scale = size / Font.BaseSize;
+            var pad = 2f * Font.GlyphPadding;
+            return (rec.Width + pad) * scale * (rec.Height + pad) * scale;
         }
 
         private float RawAdvance(int index)
