@@ -67,7 +67,7 @@ public sealed class StageArtTests
         Assert.Equal(StageAnimation.SaucerParked, go.transform.position);
 
         var swoop = StageAnimation.Swoops[saucer - 1];
-        var sweep = StageAnimation.Sweeps[saucer - 1];
+        string[] sweeping = [swoop, StageAnimation.SweepsBack[saucer - 1], StageAnimation.SweepsOut[saucer - 1]];
         animator.Play(swoop);
         // The spawner drops one alien a second from the order on, and says so while it has more.
         var lastDrop = StageAnimation.FirstDropTime + group - 1;
@@ -91,7 +91,7 @@ public sealed class StageArtTests
             if (t + 0.001f < nextDrop || nextDrop > lastDrop)
                 continue;
             var state = animator.GetCurrentAnimatorStateInfo(0);
-            Assert.True(state.IsName(swoop) || state.IsName(sweep), $"{swoop} (group of {group}) is not sweeping at the drop at {t:0.00} s.");
+            Assert.True(sweeping.Any(state.IsName), $"{swoop} (group of {group}) is not sweeping at the drop at {t:0.00} s.");
             Assert.True(MathF.Abs(p.X) + AlienHalfWidth < WrapX, $"{swoop} drops past a wrap line at {t:0.00} s: {p}.");
             if (dropsX.Count == 0)
                 Assert.True(MathF.Abs(p.X) + picture.Width / 2f < HalfViewWidth, $"{swoop}'s first drop, at x {p.X:0.00}, is out of sight of a player at the stage's centre.");

@@ -13,9 +13,9 @@ namespace Capsicor.Game.Content;
 /// world positions as long as the rig stays there. The saucer waits at <see cref="SaucerParked"/>,
 /// above everything the camera can see. Its swoop (<see cref="Swoops"/>) comes in low from beyond
 /// a wrap line, reaches its first drop point 1.5 s in, where a player at the stage's centre sees
-/// it, and sweeps the stage to a far end and back. While its spawner is still dropping (the bool
-/// <see cref="Dropping"/>) it sweeps another lap (<see cref="Sweeps"/>), as often as the group
-/// needs; once the last alien is out it flies off beyond the nearer wrap line and parks.
+/// it, and sweeps on to the far end of the stage. Each time it reaches an end while its spawner
+/// is still dropping (the bool <see cref="Dropping"/>) it sweeps across again, as often as the
+/// group needs; otherwise it flies off past that end's wrap line and parks.
 /// A saucer drops its aliens where it is, so every path lies over the stage, and the whole
 /// saucer stays under the HUD's top row even with the camera at its lowest.</para>
 ///
@@ -41,12 +41,6 @@ public static class StageAnimation
 
     /// <summary>The swoop of saucer 1, 2 and 3, in that order.</summary>
     public static IReadOnlyList<string> Swoops { get; } = [SwoopSpawning1, SwoopSpawning2, SwoopSpawning3];
-
-    /// <summary>The lap each saucer flies again while it is still dropping.</summary>
-    public static IReadOnlyList<string> Sweeps { get; } = ["Sweep1", "Sweep2", "Sweep3"];
-
-    /// <summary>The flight out after the last drop.</summary>
-    public static IReadOnlyList<string> Leaves { get; } = ["Leave1", "Leave2", "Leave3"];
 
     /// <summary>The child of an arrow object that shows its picture.</summary>
     public const string ArrowPicture = "Picture";
@@ -90,40 +84,43 @@ public static class StageAnimation
     // reaches 1.19 above it, which stays under the HUD's top row (down to 3.36 with the camera at
     // its lowest). A dropped alien then starts below the top floor (top 3.1) and falls past it.
 
-    /// <summary>Saucer 1 comes in from the left, makes its first drop left of the middle, sweeps
-    /// right to the stage's end and back to the left end (time s, x, y).</summary>
-    private static readonly (float T, float X, float Y)[] Swoop1Path =
-        [(0f, -OffStage, 2f), (1.5f, -5f, 1.95f), (5.7f, 17f, 2f), (12.5f, -17f, 1.95f)];
+    /// <summary>Saucer 1 comes in from the left, makes its first drop left of the middle and
+    /// sweeps to the right end; its half laps run between the two ends (time s, x, y).</summary>
+    private static readonly (float T, float X, float Y)[] Swoop1Path = [(0f, -OffStage, 2f), (1.5f, -5f, 1.95f), (5.9f, 17f, 2f)];
+    private static readonly (float T, float X, float Y)[] Back1Path = [(0f, 17f, 2f), (6.6f, -17f, 1.95f)];
 
-    private static readonly (float T, float X, float Y)[] Sweep1Path =
-        [(0f, -17f, 1.95f), (6.6f, 17f, 2f), (13.2f, -17f, 1.95f)];
+    /// <summary>Saucer 2 mirrors it a little lower: in from the right, across to the left end.</summary>
+    private static readonly (float T, float X, float Y)[] Swoop2Path = [(0f, OffStage, 1.85f), (1.5f, 7f, 1.8f), (5.9f, -17f, 1.85f)];
+    private static readonly (float T, float X, float Y)[] Back2Path = [(0f, -17f, 1.85f), (5.5f, 17f, 1.8f)];
 
-    /// <summary>Saucer 2 mirrors it a little lower: in from the right, across to the left end and
-    /// back to the right end.</summary>
-    private static readonly (float T, float X, float Y)[] Swoop2Path =
-        [(0f, OffStage, 1.85f), (1.5f, 5f, 1.8f), (5.6f, -17f, 1.85f), (11.4f, 17f, 1.8f)];
+    /// <summary>Saucer 3 comes in from the right on its wave, below saucer 2 and pulling ahead of
+    /// it, drops first right of the middle and waves to the left end (time s, x; its height
+    /// follows the wave): its group spreads over most of the stage.</summary>
+    private static readonly (float T, float X)[] Swoop3Run = [(0f, OffStage), (1.5f, 5f), (4.8f, -17f)];
+    private static readonly (float T, float X)[] Back3Run = [(0f, -17f), (7.7f, 17f)];
 
-    private static readonly (float T, float X, float Y)[] Sweep2Path =
-        [(0f, 17f, 1.8f), (6.05f, -17f, 1.85f), (12.1f, 17f, 1.8f)];
-
-    /// <summary>Saucer 3 comes in from the right on its wave, ahead of saucer 2, drops first just
-    /// right of the middle and waves to the left end and back to the right end (time s, x; its
-    /// height follows the wave).</summary>
-    private static readonly (float T, float X)[] Swoop3Run = [(0f, OffStage), (1.5f, 1f), (4.7f, -17f), (12.5f, 17f)];
-
-    private static readonly (float T, float X)[] Sweep3Run = [(0f, 17f), (7.15f, -17f), (14.3f, 17f)];
-
-    // Out beyond the nearer wrap line.
+    // Out beyond the wrap line at the end it is at.
     private const float LeaveLength = 2.2f;
 
-    // ----- controllers
+    /// <summary>The half laps flown while aliens are left to drop: back from the swoop's far end
+    /// to the near end, and out to the far end again.</summary>
+    public static IReadOnlyList<string> SweepsBack { get; } = ["SweepBack1", "SweepBack2", "SweepBack3"];
+
+    public static IReadOnlyList<string> SweepsOut { get; } = ["SweepOut1", "SweepOut2", "SweepOut3"];
+
+    /// <summary>The flights off the stage after the last drop, from the far end or the near end.</summary>
+    public static IReadOnlyList<string> LeavesFar { get; } = ["LeaveFar1", "LeaveFar2", "LeaveFar3"];
+
+    public static IReadOnlyList<string> LeavesNear { get; } = ["LeaveNear1", "LeaveNear2", "LeaveNear3"];
+
+    // ----- controllers, built from the names and paths above
 
     public static AnimatorController Saucer { get; } = BuildSaucer();
 
     public static AnimatorController Arrow { get; } = BuildArrow();
 
-    /// <summary>The path keys of saucer 1, 2 or 3's swoop: its local position from the dive in
-    /// to the end of its first pass.</summary>
+    /// <summary>The path keys of saucer 1, 2 or 3's swoop: its local position from the way in,
+    /// past its first drop, to the far end of the stage.</summary>
     public static IReadOnlyList<(float Time, Vector3 Position)> SwoopPath(int saucer) => saucer switch
     {
         1 => Sample(Swoop1Path, Bob.AfterFirstDrop),
@@ -132,21 +129,31 @@ public static class StageAnimation
         _ => throw new ArgumentOutOfRangeException(nameof(saucer), saucer, "The spawner saucers are 1, 2 and 3."),
     };
 
-    /// <summary>The path keys of one more lap of saucer 1, 2 or 3.</summary>
-    public static IReadOnlyList<(float Time, Vector3 Position)> SweepPath(int saucer) => saucer switch
+    /// <summary>The path keys of saucer 1, 2 or 3's half lap back from the far end to the near one.</summary>
+    public static IReadOnlyList<(float Time, Vector3 Position)> BackPath(int saucer) => saucer switch
     {
-        1 => Sample(Sweep1Path, Bob.Always),
-        2 => Sample(Sweep2Path, Bob.Always),
-        3 => Sample(WavePoints(Sweep3Run), Bob.Always),
+        1 => Sample(Back1Path, Bob.Always),
+        2 => Sample(Back2Path, Bob.Always),
+        3 => Sample(WavePoints(Back3Run), Bob.Always),
         _ => throw new ArgumentOutOfRangeException(nameof(saucer), saucer, "The spawner saucers are 1, 2 and 3."),
     };
 
-    /// <summary>The path keys of saucer 1, 2 or 3's flight out after its last drop.</summary>
-    public static IReadOnlyList<(float Time, Vector3 Position)> LeavePath(int saucer)
+    /// <summary>The half lap out again: the way back, flown the other way.</summary>
+    public static IReadOnlyList<(float Time, Vector3 Position)> OutPath(int saucer)
     {
-        var (_, end) = SweepPath(saucer)[^1];
-        var away = end.X < 0f ? -OffStage : OffStage;
-        return Sample([(0f, end.X, end.Y), (LeaveLength, away, end.Y)], Bob.FadingOut);
+        var back = BackPath(saucer);
+        var length = back[^1].Time;
+        // Each half lap lasts a whole number of bobs, so the bob reads the same reversed but for its sign.
+        return [.. back.Reverse().Select(k => (length - k.Time, Unbob(k.Time, k.Position, 2)))];
+    }
+
+    private static Vector3 Unbob(float t, Vector3 p, int times) =>
+        p with { Y = p.Y - times * BobHeight * MathF.Sin(2f * MathF.PI * t / BobPeriod) };
+
+    private static (float, Vector3)[] LeavePath(Vector3 from)
+    {
+        var away = from.X < 0f ? -OffStage : OffStage;
+        return Sample([(0f, from.X, from.Y), (LeaveLength, away, from.Y)], Bob.FadingOut);
     }
 
     private static AnimatorController BuildSaucer()
@@ -161,16 +168,20 @@ public static class StageAnimation
             .DefaultState(Parked);
         for (var i = 0; i < Swoops.Count; i++)
         {
+            var back = BackPath(i + 1);
             b.State(Swoops[i], Flight(Swoops[i], SwoopPath(i + 1)))
-                .State(Sweeps[i], Flight(Sweeps[i], SweepPath(i + 1)))
-                .State(Leaves[i], Flight(Leaves[i], LeavePath(i + 1)));
-            // At the end of each pass: another lap while aliens are left to drop, else away.
-            foreach (var pass in new[] { Swoops[i], Sweeps[i] })
+                .State(SweepsBack[i], Flight(SweepsBack[i], back))
+                .State(SweepsOut[i], Flight(SweepsOut[i], OutPath(i + 1)))
+                .State(LeavesFar[i], Flight(LeavesFar[i], LeavePath(back[0].Position)))
+                .State(LeavesNear[i], Flight(LeavesNear[i], LeavePath(back[^1].Position)));
+            // At each end of the stage: on across while aliens are left to drop, else away.
+            foreach (var (pass, next, leave) in new[] { (Swoops[i], SweepsBack[i], LeavesFar[i]), (SweepsBack[i], SweepsOut[i], LeavesNear[i]), (SweepsOut[i], SweepsBack[i], LeavesFar[i]) })
             {
-                b.Transition(pass, Sweeps[i], t => t.ExitTime(1f).If(Dropping));
-                b.Transition(pass, Leaves[i], t => t.ExitTime(1f).IfNot(Dropping));
+                b.Transition(pass, next, t => t.ExitTime(1f).If(Dropping));
+                b.Transition(pass, leave, t => t.ExitTime(1f).IfNot(Dropping));
             }
-            b.Transition(Leaves[i], Parked, t => t.ExitTime(1f));
+            b.Transition(LeavesFar[i], Parked, t => t.ExitTime(1f));
+            b.Transition(LeavesNear[i], Parked, t => t.ExitTime(1f));
         }
         return b.Build();
     }
