@@ -111,6 +111,10 @@ internal static class DifficultyReport
         w.WriteLine("| seeds | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => $"{Reached(rs, k):0%}")) + " |");
         w.WriteLine("| median seconds to get there | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => MedianStart(rs, k))) + " |");
         w.WriteLine();
+        w.WriteLine("| in wave | " + string.Join(" | ", Enumerable.Range(1, 5)) + " |");
+        w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 5)));
+        w.WriteLine("| health lost, mean of the games in it | " + string.Join(" | ", Enumerable.Range(1, 5).Select(k => MeanLost(rs, k))) + " |");
+        w.WriteLine();
         var lost = Totals(rs, r => r.HealthLost, DifficultyRun.Causes);
         var allLost = Math.Max(1, lost.Sum(c => c.Total));
         w.WriteLine("| health lost to | total | per game | share |");
@@ -152,6 +156,12 @@ internal static class DifficultyReport
     {
         var times = rs.Where(r => r.WaveStarts.Count >= wave).Select(r => r.WaveStarts[wave - 1]).Order().ToArray();
         return times.Length == 0 ? "-" : $"{Median(times):0}";
+    }
+
+    private static string MeanLost(SeedResult[] rs, int wave)
+    {
+        var lost = rs.Where(r => r.LostByWave.Count >= wave).Select(r => r.LostByWave[wave - 1]).ToArray();
+        return lost.Length == 0 ? "-" : $"{lost.Average():0}";
     }
 
     private static double Reached(SeedResult[] rs, int wave) => (double)rs.Count(r => r.Wave >= wave) / rs.Length;

@@ -20,6 +20,8 @@ internal sealed record SeedResult
     public int Eggs { get; init; }
     /// <summary>Seconds from the first pickup at which each wave was announced, wave 1 first.</summary>
     public List<double> WaveStarts { get; init; } = [];
+    /// <summary>Health lost in each wave reached, wave 1 first (before wave 1 counts with it).</summary>
+    public List<int> LostByWave { get; init; } = [];
     public int Errors { get; init; }
 }
 
@@ -74,6 +76,7 @@ internal static class DifficultyRun
             var health = player.health;
             var (a, b) = (player.pepperIndexA, player.pepperIndexB);
             var waveStarts = new List<double>();
+            var lostByWave = new List<int> { 0 };
             for (var f = 0; ; f++)
             {
                 world.Frame(FrameSeconds);
@@ -85,14 +88,21 @@ internal static class DifficultyRun
                 if (firstPickup < 0 && a is 1 or 2)
                     firstPickup = world.FrameCount;
                 if (player.health < health)
+                {
                     lost[Array.IndexOf(Causes, ledger.CauseOfThisFrame())] += health - player.health;
+                    lostByWave[^1] += health - player.health;
+                }
                 health = player.health;
                 ledger.NextFrame();
                 if (firstPickup < 0 && f > MaxFramesToFirstPickup)
                     break;
                 var played = firstPickup < 0 ? 0 : (world.FrameCount - firstPickup) * FrameSeconds;
                 if (game.WaveCount > waveStarts.Count)
+                {
                     waveStarts.Add(Math.Round(played, 1));
+                    if (waveStarts.Count > 1)
+                        lostByWave.Add(0);
+                }
                 if (player.Dead || played >= MaxPlaySeconds)
                 {
                     return new SeedResult
@@ -107,6 +117,7 @@ internal static class DifficultyRun
                         Peppers = Named(PepperNames, peppers),
                         Eggs = bot.EggsLaid,
                         WaveStarts = waveStarts,
+                        LostByWave = lostByWave,
                         Errors = CountErrors(log.ToString()),
                     };
                 }
