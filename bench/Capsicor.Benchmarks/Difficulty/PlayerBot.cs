@@ -210,7 +210,8 @@ internal sealed class PlayerBot : IInputDevice
         if (Watch is { } w)
             w.WriteLine($"{frame} w{now.Wave} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
                 + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}"))
-                + string.Concat(now.Bombs.Select(b => $" bomb@{b.Position.X:0.0},{b.Position.Y:0.0}")) + string.Concat(now.Blasts.Select(b => $" blast@{b.X:0.0},{b.Y:0.0}")));
+                + string.Concat(now.Bombs.Select(b => $" bomb@{b.Position.X:0.0},{b.Position.Y:0.0}")) + string.Concat(now.Blasts.Select(b => $" blast@{b.Position.X:0.0},{b.Position.Y:0.0}"))
+                + " || " + string.Join(" ", dangers.Select(d => $"[{d.X0:0.0}{(d.Vx != 0 ? $"{d.Vx:+0;-0}" : "")} {d.From:0.00}-{d.To:0.00} r{d.Radius:0.0}]")));
         lastMove = act.Move;
         if (act.Move != 0)
             facing = act.Move > 0;
@@ -580,8 +581,8 @@ internal sealed class PlayerBot : IInputDevice
                 dangers.Add(new Danger(p.X, v.X, arc.InFrom, arc.InTo, 0.7f, false));
         }
         foreach (var blast in s.Blasts)
-            if (MathF.Abs(blast.Y - standing) < 1.2f)
-                dangers.Add(new Danger(blast.X, 0f, 0f, 0.5f, BlastReach, false));
+            if (MathF.Abs(blast.Position.Y - standing) < 1.2f)
+                dangers.Add(new Danger(blast.Position.X, 0f, 0f, 0.5f, BlastReach, false));
         foreach (var saucer in s.Saucers)
         {
             if (saucer.Dying || feet > saucer.Position.Y)

@@ -34,8 +34,8 @@ internal sealed class Sight
     public readonly List<Alien> Aliens = [];
     public readonly List<Thing> Shots = [];
     public readonly List<Thing> Bombs = [];
-    /// <summary>Blasts going off now, bombs' and the hero's own eggs' alike.</summary>
-    public readonly List<Vector2> Blasts = [];
+    /// <summary>Bombs' blasts going off now; a blast rides on with what is left of its bomb.</summary>
+    public readonly List<Thing> Blasts = [];
     public readonly List<Saucer> Saucers = [];
     public readonly List<Pickup> Pickups = [];
 
@@ -101,9 +101,8 @@ internal sealed class Sight
             {
                 s.Pickups.Add(new Pickup(go, pepper.PepperType, p));
             }
-            if (go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true } area
-                && (go.CompareTag("enemyExplosion") || go.name == "ExplosionHitBox"))
-                s.Blasts.Add(p + area.offset);
+            if (go.CompareTag("enemyExplosion") && go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true })
+                s.Blasts.Add(new Thing(go, p, Moved(before?.FindThing(before.Blasts, go), p)));
         }
         return s;
     }
