@@ -211,7 +211,7 @@ internal sealed class PlayerBot : IInputDevice
             w.WriteLine($"{frame} w{now.Wave} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
                 + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}"))
                 + string.Concat(now.Bombs.Select(b => $" bomb@{b.Position.X:0.0},{b.Position.Y:0.0}")) + string.Concat(now.Blasts.Select(b => $" blast@{b.Position.X:0.0},{b.Position.Y:0.0}"))
-                + " || " + string.Join(" ", dangers.Select(d => $"[{d.X0:0.0}{(d.Vx != 0 ? $"{d.Vx:+0;-0}" : "")} {d.From:0.00}-{d.To:0.00} r{d.Radius:0.0}]")));
+                + $" want {(fetching is { } fw && pickups.TryGetValue(fw, out var pw) ? $"{pw.Pepper}@{pw.At.X:0.0},{pw.At.Y:0.0}" : "-")}" + " || " + string.Join(" ", dangers.Select(d => $"[{d.X0:0.0}{(d.Vx != 0 ? $"{d.Vx:+0;-0}" : "")} {d.From:0.00}-{d.To:0.00} r{d.Radius:0.0}]")));
         lastMove = act.Move;
         if (act.Move != 0)
             facing = act.Move > 0;
@@ -293,6 +293,7 @@ internal sealed class PlayerBot : IInputDevice
         }
 
         var target = ChooseTarget(s, at, feet, a);
+        var wasFetching = why == "pepper";
         var want = WantedPickup(s, at, me);
         var calm = target is null || target.Value.Distance > 4f;
 
@@ -308,7 +309,7 @@ internal sealed class PlayerBot : IInputDevice
                     why = "discard";
                     return new Act(0, false, false, false, false, true);
                 }
-                if (wb < wa && canPress(pressedSwitch) && canPress(pressedDrop))
+                if (wb < wa && Peppers.Find(b) is { LaysEgg: true } && canPress(pressedSwitch) && canPress(pressedDrop))
                 {
                     why = "discard";
                     return new Act(0, false, false, false, true, false);
@@ -332,9 +333,19 @@ internal sealed class PlayerBot : IInputDevice
         }
 
         // A free slot and a pepper worth fetching, unless an alien is at its throat.
-        if (want is { } p && (a == 0 || target is null || target.Value.Distance > 5f || (b == 0 && Vector2.Distance(p.At, at) < 4f && target.Value.Distance > 3.5f)))
+        if (want is { } p && (a == 0 || target is null || target.Value.Distance > 5f || (b == 0 && Vector2.Distance(p.At, at) < 4f && target.Value.Distance > 3.5f)
+            || wasFetching && target.Value.Distance > 3.5f))
         {
             why = "pepper";
+            // A pepper that grew where it already stands is only taken by stepping onto it again.
+            onPepper = onPepper > 40 || MathF.Abs(Wrapped(p.At.X - at.X)) < 0.4f ? onPepper + 1 : 0;
+            if (onPepper > 40)
+            {
+                // Off it by more than its width, then back.
+                if (onPepper > 90)
+                    onPepper = 0;
+                return new Act(facing ? 1 : -1, false, false, false, false, false);
+            }
             return Go(s, at, feet, p.At, p.At.Y - 0.3f, 0.2f, canJump);
         }
 
@@ -345,7 +356,9 @@ internal sealed class PlayerBot : IInputDevice
         }
 
         // Eggs among a group.
-        if (Peppers.Find(a) is { LaysEgg: true } && b is not (0 or Heal) && Suits(b, aim.Kind) >= Suits(a, aim.Kind) && canPress(pressedDrop) && Grouped(s, at, feet))
+        // Only when what moves up from slot B is worth as much, so its best weapon is never the egg.
+        if (Peppers.Find(a) is { LaysEgg: true } && b is not (0 or Heal) && Suits(b, aim.Kind) >= Suits(a, aim.Kind)
+            && Worth(b, me) >= Worth(a, me) && canPress(pressedDrop) && Grouped(s, at, feet))
         {
             why = "egg";
             return new Act(0, false, false, false, false, true);
@@ -815,9 +828,14 @@ internal sealed class PlayerBot : IInputDevice
         pose is AlienArt.RolyPolyStates.Tuck or AlienArt.RolyPolyStates.Roll or AlienArt.RolyPolyStates.Untuck
             or AlienArt.BlobStates.Spit or AlienArt.BeefyStates.Jump or AlienArt.BeefyStates.Slam or AlienArt.GunnerStates.Shoot;
 
+    // The pepper it is on its way to, kept to until it is gone or clearly outdone.
+    private GameObject? fetching;
+    private int onPepper;
+
     private (int Pepper, Vector2 At, float Worth)? WantedPickup(Sight s, Vector2 at, in Sight.Hero me)
     {
         (int, Vector2, float)? best = null;
+        GameObject? bestId = null;
         var bestScore = 0.5f;
         foreach (var (go, (pepper, where)) in pickups)
         {
@@ -827,13 +845,16 @@ internal sealed class PlayerBot : IInputDevice
             if (s.Wave == 0 && pepper is not (Fire or Shock))
                 continue;
             var worth = Worth(pepper, me) + Whim(go, 1f);
-            var score = worth - Vector2.Distance(where, at) / 8f;
+            var away = new Vector2(Wrapped(where.X - at.X), where.Y - at.Y).Length();
+            var score = worth - away / 8f + (go == fetching ? 1f : 0f);
             if (score > bestScore)
             {
                 bestScore = score;
                 best = (pepper, where, worth);
+                bestId = go;
             }
         }
+        fetching = bestId;
         return best;
     }
 
