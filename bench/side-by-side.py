@@ -10,15 +10,20 @@ The bare loop then draws as many pictures of the same total area. Each side runs
 difference of frames, so start-up drops out. LP_NUM_THREADS=1 (the default here) keeps the
 software rasteriser's figures repeatable.
 """
-import argparse, json, os, subprocess, sys, tempfile
+import argparse, json, os, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 
 def run(display, command):
     xvfb = ["xvfb-run", "-n", str(display), "-s", "-screen 0 1280x720x24"]
-    out = subprocess.run(xvfb + command, cwd=ROOT, check=True, capture_output=True, text=True).stdout
-    return json.loads(out.strip().splitlines()[-1])
+    for attempt in range(5):
+        done = subprocess.run(xvfb + command, cwd=ROOT, capture_output=True, text=True)
+        if done.returncode == 0:
+            return json.loads(done.stdout.strip().splitlines()[-1])
+        # The display of the run before may not be free yet.
+        time.sleep(1)
+    raise SystemExit(f"{' '.join(command)} failed:\n{done.stderr}")
 
 
 def main():

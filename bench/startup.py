@@ -5,7 +5,7 @@ and of another checkout's (--vs DIR, built in Release) taken in turn, medians pr
 
   python3 bench/startup.py [--runs 5] [--vs /path/to/other/checkout] [--display 116]
 """
-import argparse, os, re, statistics, subprocess, sys
+import argparse, os, re, statistics, subprocess, sys, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 LINE = re.compile(r"first frame done ([0-9.]+) s after the process started(.*)")
@@ -15,11 +15,14 @@ def once(root, scene, display):
     env = dict(os.environ, CAPSICOR_STARTUP_TIMING="1")
     cmd = ["xvfb-run", "-n", str(display), "-s", "-screen 0 1280x720x24",
            "dotnet", os.path.join(root, "src/Capsicor/bin/Release/net10.0/Capsicor.dll"), "--scene", scene, "--frames", "2"]
-    err = subprocess.run(cmd, cwd=root, env=env, capture_output=True, text=True).stderr
-    m = LINE.search(err)
-    if not m:
-        raise SystemExit(f"no start-up line from {root}:\n{err}")
-    return float(m.group(1)), m.group(2).strip("; ")
+    for attempt in range(5):
+        err = subprocess.run(cmd, cwd=root, env=env, capture_output=True, text=True).stderr
+        m = LINE.search(err)
+        if m:
+            return float(m.group(1)), m.group(2).strip("; ")
+        # The display of the run before may not be free yet.
+        time.sleep(1)
+    raise SystemExit(f"no start-up line from {root}:\n{err}")
 
 
 def main():

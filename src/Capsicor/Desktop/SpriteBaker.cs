@@ -19,19 +19,64 @@ internal static class SpriteBaker
 
     private static readonly ConcurrentDictionary<Job, Lazy<Result>> Made = new();
 
-    /// <summary>Starts making these on workers, most wanted first; returns at once.</summary>
+    // Jobs for the workers: a scene's own come before the rest of the game's.
+    private static readonly ConcurrentQueue<Job> Urgent = new();
+    private static readonly ConcurrentQueue<Job> Later = new();
+    private static readonly SemaphoreSlim Waiting = new(0);
+    private static int started;
+
+    /// <summary>Starts making these on workers, after any a scene waits for; returns at once.</summary>
     public static void Queue(IReadOnlyList<Job> jobs)
     {
-        if (jobs.Count == 0)
-            return;
         foreach (var job in jobs)
-            Entry(job);
-        ThreadPool.QueueUserWorkItem(static list => Parallel.ForEach(list, Workers, job => _ = Entry(job).Value), jobs, preferLocal: false);
+        {
+            if (!Entry(job).IsValueCreated)
+            {
+                Later.Enqueue(job);
+                Waiting.Release();
+            }
+        }
+        StartWorkers();
     }
 
-    /// <summary>Makes these now, side by side; those under way are waited for.</summary>
-    public static void MakeNow(IReadOnlyList<Job> jobs) =>
-        Parallel.ForEach(jobs, Workers, job => _ = Entry(job).Value);
+    /// <summary>Makes these now, ahead of everything queued, with every worker and this thread.</summary>
+    public static void MakeNow(IReadOnlyList<Job> jobs)
+    {
+        StartWorkers();
+        foreach (var job in jobs)
+        {
+            if (!Entry(job).IsValueCreated)
+            {
+                Urgent.Enqueue(job);
+                Waiting.Release();
+            }
+        }
+        // Lend a hand, then wait for the ones a worker is still making.
+        while (Urgent.TryDequeue(out var mine))
+            _ = Entry(mine).Value;
+        foreach (var job in jobs)
+            _ = Entry(job).Value;
+    }
+
+    // Leave the main thread a core of its own: it goes on drawing meanwhile.
+    private static void StartWorkers()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 1)
+            return;
+        var count = Math.Max(1, Environment.ProcessorCount - 1);
+        for (var i = 0; i < count; i++)
+            new Thread(Work) { IsBackground = true, Name = "sprite baker", Priority = ThreadPriority.BelowNormal }.Start();
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Waiting.Wait();
+            if (Urgent.TryDequeue(out var job) || Later.TryDequeue(out job))
+                _ = Entry(job).Value;
+        }
+    }
 
     /// <summary>The picture, made now if no worker has it; it is handed out once.</summary>
     public static Result Take(Job job)
@@ -43,9 +88,6 @@ internal static class SpriteBaker
 
     /// <summary>Drops every picture not yet taken (after a change of scale nobody wants them).</summary>
     public static void Forget() => Made.Clear();
-
-    // Leave the main thread a core of its own: it goes on drawing meanwhile.
-    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
 
     private static Lazy<Result> Entry(Job job) =>
         Made.GetOrAdd(job, static j => new Lazy<Result>(() => Bake(j), LazyThreadSafetyMode.ExecutionAndPublication));

@@ -160,8 +160,12 @@ internal static unsafe class UiDrawer
 
     private static int WantedSize(float longestSide)
     {
+        // Past this, doubling would make a picture the size of the window more than twice over.
+        const int Doubling = 512, Step = 128;
+        if (longestSide > Doubling)
+            return Math.Min(LargestSpriteTexture, (int)MathF.Ceiling(longestSide / Step) * Step);
         var wanted = SmallestSpriteTexture;
-        while (wanted < longestSide && wanted < LargestSpriteTexture)
+        while (wanted < longestSide)
             wanted *= 2;
         return wanted;
     }

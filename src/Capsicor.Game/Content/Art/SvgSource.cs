@@ -19,16 +19,22 @@ public sealed class SvgSource
 
     private static readonly ConcurrentDictionary<string, Lazy<SvgSource>> Cache = new(StringComparer.Ordinal);
 
-    private readonly SvgDocument document;
+    // Posing a frame changes the document, so a document serves one recording at a time; a few
+    // copies let the frames of one file (the hero's many) be recorded side by side.
+    private const int MostCopies = 4;
+
+    private sealed record Copy(SvgDocument Document, Dictionary<string, SvgGroup> Parts);
+
     private readonly Dictionary<string, SvgGroup> parts;
-    private readonly object gate = new();
+    private readonly Stack<Copy> idle = new(MostCopies);
+    private int made = 1;
 
     private SvgSource(string file, SvgDocument document)
     {
         File = file;
-        this.document = document;
         parts = new Dictionary<string, SvgGroup>(StringComparer.Ordinal);
         Collect(file, document, parts);
+        idle.Push(new Copy(document, parts));
 
         // Svg.Skia records the drawing at the <svg>'s width and height, so those must be the
         // viewBox's own size (or left out) for the file's units to be the picture's.
@@ -61,12 +67,45 @@ public sealed class SvgSource
             .Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal) && n.EndsWith(".svg", StringComparison.Ordinal))
             .Select(n => n[ResourcePrefix.Length..]);
 
-    private static SvgSource Load(string file)
+    private static SvgSource Load(string file) => new(file, Parse(file));
+
+    private static SvgDocument Parse(string file)
     {
         using var stream = typeof(SvgSource).Assembly.GetManifestResourceStream(ResourcePrefix + file)
             ?? throw new FileNotFoundException($"No art file {file} is embedded in the game.", file);
-        var document = SvgDocument.Open<SvgDocument>(stream);
-        return new SvgSource(file, document);
+        return SvgDocument.Open<SvgDocument>(stream);
+    }
+
+    private Copy Rent()
+    {
+        lock (idle)
+        {
+            while (true)
+            {
+                if (idle.TryPop(out var copy))
+                    return copy;
+                if (made < MostCopies)
+                {
+                    made++;
+                    break;
+                }
+                Monitor.Wait(idle);
+            }
+        }
+        // A new copy is parsed outside the lock, so the others go on meanwhile.
+        var document = Parse(File);
+        var own = new Dictionary<string, SvgGroup>(StringComparer.Ordinal);
+        Collect(File, document, own);
+        return new Copy(document, own);
+    }
+
+    private void Return(Copy copy)
+    {
+        lock (idle)
+        {
+            idle.Push(copy);
+            Monitor.Pulse(idle);
+        }
     }
 
     /// <summary>
@@ -76,13 +115,14 @@ public sealed class SvgSource
     /// </summary>
     public SKPicture Record(IReadOnlyList<PartPose>? poses)
     {
-        lock (gate)
+        var copy = Rent();
+        try
         {
-            // The document is shared by every frame of the file: pose it, record, put it back.
-            var undo = poses is null ? null : Pose(poses);
+            // The document is shared by the frames of the file: pose it, record, put it back.
+            var undo = poses is null ? null : Pose(copy.Parts, poses);
             try
             {
-                using var svg = SKSvg.CreateFromSvgDocument(document);
+                using var svg = SKSvg.CreateFromSvgDocument(copy.Document);
                 using var recorder = new SKPictureRecorder();
                 var canvas = recorder.BeginRecording(new SKRect(0, 0, Width, Height));
                 if (svg.Picture is { } picture)
@@ -94,6 +134,10 @@ public sealed class SvgSource
                 if (undo is not null)
                     Restore(undo);
             }
+        }
+        finally
+        {
+            Return(copy);
         }
     }
 
@@ -117,7 +161,7 @@ public sealed class SvgSource
         Unpremultiply(bitmap, rgba, width, height);
     }
 
-    private List<Saved> Pose(IReadOnlyList<PartPose> poses)
+    private List<Saved> Pose(Dictionary<string, SvgGroup> parts, IReadOnlyList<PartPose> poses)
     {
         var byName = new Dictionary<string, PartPose>(poses.Count, StringComparer.Ordinal);
         foreach (var pose in poses)
