@@ -7,7 +7,9 @@ The game plays --wave N uncapped (scripted, so frames are exact 1/60 s steps, pl
 its final line says how many pictures a settled frame drew and how many picture pixels they covered.
 The bare loop then draws as many pictures of the same total area. Each side runs twice, for
 --from and --to frames, and its per-frame cost is the difference of the two run times over the
-difference of frames, so start-up drops out. LP_NUM_THREADS=1 (the default here) keeps the
+difference of frames, so start-up drops out; on a busy machine that difference swings with the
+load, so the median frame time of each side's long run is printed too (medianRatio), and that is
+the figure to quote when the two disagree. LP_NUM_THREADS=1 (the default here) keeps the
 software rasteriser's figures repeatable.
 """
 import argparse, json, os, subprocess, sys, tempfile, time
@@ -64,7 +66,8 @@ def main():
             "round": r + 1, "wave": a.wave, "frames": frames,
             "pictures": round(pictures, 1), "pixels": round(pixels), "screens": round(pixels / (1280 * 720), 2),
             "gameMs": round(game_ms, 3), "bareMs": round(bare_ms, 3), "ratio": round(game_ms / bare_ms, 3),
-            "gameFrameMsMedian": long["frameMs"]["median"],
+            "gameMedianMs": long["frameMs"]["median"], "bareMedianMs": b2["frameMsMedian"],
+            "medianRatio": round(long["frameMs"]["median"] / b2["frameMsMedian"], 3),
         }), flush=True)
     os.unlink(script)
 

@@ -6,7 +6,8 @@ using Raylib_cs;
 // A bare Raylib-cs loop drawing N blended sprites of a given total area into a 1280x720 picture
 // and showing it, as the game does, as fast as it can:
 //   BareLoop SPRITES PIXELS FRAMES
-// It prints one line of JSON with the frames and the seconds they took after the window opened.
+// It prints one line of JSON with the frames, the seconds they took after the window opened, and
+// the median time of a frame after the first second (a median shrugs off a busy machine's spikes).
 var sprites = int.Parse(args[0], CultureInfo.InvariantCulture);
 var pixels = double.Parse(args[1], CultureInfo.InvariantCulture);
 var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -31,6 +32,8 @@ for (var i = 0; i < sprites; i++)
     places[i] = new Vector2(random.NextSingle() * (Width - side), random.NextSingle() * (Height - side));
 
 var clock = Stopwatch.StartNew();
+var times = new List<double>(frames);
+var last = 0.0;
 for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 {
     Raylib.BeginTextureMode(picture);
@@ -46,9 +49,15 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.ClearBackground(Color.Black);
     Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
     Raylib.EndDrawing();
+    var now = clock.Elapsed.TotalSeconds;
+    if (f >= 60)
+        times.Add(now - last);
+    last = now;
 }
+times.Sort();
+var median = times.Count > 0 ? times[times.Count / 2] * 1000 : 0;
 var seconds = clock.Elapsed.TotalSeconds;
 Raylib.UnloadTexture(texture);
 Raylib.UnloadRenderTexture(picture);
 Raylib.CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"realSeconds\":{seconds:0.000}}}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"realSeconds\":{seconds:0.000},\"frameMsMedian\":{median:0.000}}}"));
