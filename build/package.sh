@@ -29,7 +29,8 @@ dotnet run --project tools/IconMaker -c Release -v quiet -- "$work/icons" > /dev
 # run side by side without writing the same files.
 log "restore and build for ${rids[*]}"
 rid_list=$(IFS=';'; echo "${rids[*]}")
-dotnet restore src/Capsicor -v quiet "-p:RuntimeIdentifiers=\"$rid_list\"" -p:PublishReadyToRun=true
+# The restore must know of ReadyToRun and trimming to fetch their tools (set in Capsicor.csproj).
+dotnet restore src/Capsicor -v quiet "-p:RuntimeIdentifiers=\"$rid_list\"" -p:PublishReadyToRun=true -p:PublishTrimmed=true
 dotnet build src/Capsicor -c Release --no-restore -v quiet -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
 
 pids=()
