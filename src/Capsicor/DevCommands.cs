@@ -15,18 +15,31 @@ internal static class DevCommands
 
     public static readonly IReadOnlyList<string> Names = [FinishWaveName, NextPepperName, KeepAliveName];
 
-    /// <summary>Runs an input script's <c>dev:</c> lines, in the frame's draw step.</summary>
-    public sealed class Scripted(InputScript? script)
+    /// <summary>Runs an input script's <c>dev:</c> lines and the developer keys, in the frame's
+    /// draw step of either host, so a record of a windowed run replays the same headless.</summary>
+    public sealed class Scripted(InputScript? script, InputRecorder? recorder = null)
     {
         // Once asked for, keep-alive holds for every player to come, through later scenes too.
         private bool keepAlive;
 
+        /// <summary>F3's switch: the window shows the debug overlay, and F5 and F6 work.</summary>
+        public bool OverlayOn { get; private set; }
+
         public void Run(World world)
         {
+            if (world.Input.GetKeyDown(Key.F3))
+                OverlayOn = !OverlayOn;
+            if (OverlayOn && world.Input.GetKeyDown(Key.F5))
+                FinishWave(world);
+            if (OverlayOn && world.Input.GetKeyDown(Key.F6))
+                NextPepper(world);
             if (script is null)
                 return;
-            foreach (var name in script.CommandsOn(world.FrameCount - 1))
+            var commands = script.CommandsOn(world.FrameCount - 1);
+            for (var i = 0; i < commands.Count; i++)
             {
+                var name = commands[i];
+                recorder?.Command(world.FrameCount - 1, name);
                 switch (name)
                 {
                     case FinishWaveName: FinishWave(world); break;

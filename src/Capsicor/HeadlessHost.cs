@@ -17,15 +17,14 @@ internal static class HeadlessHost
         setup.StartScene(world);
         StartupTiming.Mark("scene");
         var frames = setup.Options.Frames ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
-        var dev = new DevCommands.Scripted(setup.Script);
-        Action<World> draw = dev.Run;
+        Action<World> draw = setup.Dev.Run;
         var stats = new RunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // One look at the clock a frame: reading it is not free on every machine.
         var last = 0.0;
         while (stats.Frames < frames && !world.QuitRequested)
         {
-            world.Frame(1.0 / 60.0, draw);
+            world.Frame(setup.FrameSeconds(world.FrameCount, 1.0 / 60.0), draw);
             setup.Trace?.Write(world);
             var now = clock.Elapsed.TotalSeconds;
             stats.FrameDone(now - last, world.UnscaledTime);

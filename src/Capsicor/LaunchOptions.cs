@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? RecordFile { get; init; }
     public string? ProfileFolder { get; init; }
     public int? Wave { get; init; }
     public bool Uncapped { get; init; }
@@ -30,6 +31,7 @@ internal sealed record LaunchOptions
           --input FILE        play scripted input (lines of FROM[-TO] NAME[=VALUE])
           --trace FILE        write one JSON object per frame
           --screenshot FILE   save the last frame as PNG (needs the window)
+          --record FILE       write what the game read as an input script that replays the run
           --wave N            open the play scene at the start of wave N, as if the waves before it were played
           --uncapped          no frame pacing in the window (for measuring)
           --profile DIR       keep the settings and saves in DIR (a headless run without it saves nothing)
@@ -77,6 +79,7 @@ internal sealed record LaunchOptions
                 case "--input": o = o with { InputFile = Value() }; break;
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotFile = Value() }; break;
+                case "--record": o = o with { RecordFile = Value() }; break;
                 case "--profile": o = o with { ProfileFolder = Value() }; break;
                 case "--wave": o = o with { Wave = (int)Number(arg, Value(), min: 1, max: int.MaxValue) }; break;
                 case "--uncapped": NoValue(); o = o with { Uncapped = true }; break;

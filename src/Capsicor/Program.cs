@@ -28,7 +28,14 @@ internal static class Program
                 return 0;
             }
             using var setup = RunSetup.Create(options, stderr);
-            return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);
+            }
+            catch (Exception ex) when (ex is not UsageException)
+            {
+                return setup.Crashed(ex);
+            }
         }
         catch (UsageException ex)
         {

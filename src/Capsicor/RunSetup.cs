@@ -34,6 +34,17 @@ internal sealed class RunSetup : IDisposable
 
     public Interruption Interrupt { get; } = new();
 
+    /// <summary>What the game read, written as a script, once the world exists; null for a run not recorded.</summary>
+    public InputRecorder? Recorder { get; private set; }
+
+    /// <summary>The last lines of the game's log, written beside the record at the end.</summary>
+    public RunLog? Log { get; private set; }
+
+    private DevCommands.Scripted? dev;
+
+    /// <summary>The developer commands and keys of this run, the same in both hosts.</summary>
+    public DevCommands.Scripted Dev => dev ??= new DevCommands.Scripted(Script, Recorder);
+
     /// <summary>Checks the scene and the paths and reads the input script; opens the outputs
     /// last, so a rejected command line leaves no file behind.</summary>
     public static RunSetup Create(LaunchOptions options, TextWriter? errors = null)
@@ -48,6 +59,14 @@ internal sealed class RunSetup : IDisposable
         if (options.ProfileFolder is { } folder && File.Exists(folder))
             throw new UsageException($"--profile needs a folder, and \"{folder}\" is a file");
         RefuseSharedPaths(options);
+        if (options.RecordFile is { } record)
+        {
+            var full = Path.GetFullPath(record);
+            if (Directory.Exists(full))
+                throw new UsageException($"cannot write the record \"{record}\": it is a folder");
+            if (Path.GetDirectoryName(full) is { } recordFolder && !Directory.Exists(recordFolder))
+                throw new UsageException($"cannot write the record \"{record}\": the folder {recordFolder} does not exist");
+        }
         var script = options.InputFile is { } path ? ReadScript(path) : null;
         var seed = options.Seed ?? script?.Seed ?? Random.Shared.Next();
         var setup = new RunSetup(options, errors ?? Console.Error, scene, script, seed);
@@ -70,7 +89,7 @@ internal sealed class RunSetup : IDisposable
     private static void RefuseSharedPaths(LaunchOptions options)
     {
         (string Option, string? Path)[] files =
-            [("--input", options.InputFile), ("--trace", options.TraceFile), ("--screenshot", options.ScreenshotFile)];
+            [("--input", options.InputFile), ("--trace", options.TraceFile), ("--screenshot", options.ScreenshotFile), ("--record", options.RecordFile)];
         var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
         for (var i = 0; i < files.Length; i++)
         {
@@ -134,9 +153,37 @@ internal sealed class RunSetup : IDisposable
         });
         if (Script is not null)
             world.Input.AddDevice(Script);
+        StartRecording(world);
         Profile.Current = OpenProfile(Errors);
         Profile.Current.ApplyTo(world);
         return world;
+    }
+
+    /// <summary>
+    /// Records the run: into --record's file, or, for a windowed run that plays no script, into
+    /// the runs folder of the player's data (or of --profile), where the last five runs are kept.
+    /// </summary>
+    private void StartRecording(World world)
+    {
+        var path = Options.RecordFile;
+        if (path is null && !Options.Headless && Options.InputFile is null)
+            path = RunRecords.NewPath(Options.ProfileFolder is { } folder ? Path.Combine(folder, RunRecords.Folder) : RunRecords.DefaultFolder(), Errors);
+        if (path is null)
+            return;
+        var about = $"recorded by {GameVersion.Title}: scene {Scene}{(Options.Phone ? ", --phone" : "")}{(Options.Wave is { } w ? $", --wave {w}" : "")}";
+        Recorder = InputRecorder.Open(path, Seed, about);
+        Log = new RunLog(RunRecords.LogPathFor(path), world.LogWriter);
+        world.LogWriter = Log;
+        world.Input.Polled = Recorder.Observe;
+    }
+
+    /// <summary>How long frame <paramref name="frame"/> lasts: as a script says, exactly 1/60 s
+    /// for any other scripted or headless run, else the real time <paramref name="live"/>; recorded.</summary>
+    public double FrameSeconds(long frame, double live)
+    {
+        var seconds = Script?.FrameSeconds(frame) ?? (Script is not null || Options.Headless ? 1.0 / 60.0 : live);
+        Recorder?.FrameTime(frame, seconds);
+        return seconds;
     }
 
     /// <summary>Whether the run must end after the frame just played: the trace cannot be
@@ -169,11 +216,37 @@ internal sealed class RunSetup : IDisposable
         }
         if (code == 0 && Interrupt.ExitCode is { } signalled)
             code = signalled;
+        if (CloseRecord() is { } where && world.ErrorCount > 0)
+            Errors.WriteLine($"capsicor: the game logged {(world.ErrorCount == 1 ? "an error" : $"{world.ErrorCount} errors")}; {where}");
         return code;
+    }
+
+    /// <summary>Answers a fault nothing caught: the record and the log are closed and named, the
+    /// trace kept as far as it got.</summary>
+    public int Crashed(Exception ex)
+    {
+        Log?.Note($"crash: {ex}");
+        Trace?.Commit();
+        var where = CloseRecord();
+        Errors.WriteLine($"capsicor: the game stopped on a fault: {ex.GetType().Name}: {ex.Message}{(where is null ? "" : "; " + where)}");
+        if (where is null)
+            Errors.WriteLine(ex.StackTrace);
+        return 70;
+    }
+
+    /// <summary>Closes the record and writes the log; where they are, for the player, or null.</summary>
+    private string? CloseRecord()
+    {
+        if (Recorder is not { } recorder)
+            return null;
+        recorder.Dispose();
+        Log?.Save();
+        return $"the record of this run is {recorder.Path} and its log {Log?.Path} (replay it with --input {recorder.Path})";
     }
 
     public void Dispose()
     {
+        Recorder?.Dispose();
         Interrupt.Dispose();
         Trace?.Dispose();
         Screenshot?.Dispose();

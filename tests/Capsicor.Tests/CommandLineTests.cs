@@ -274,11 +274,81 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_record_replays_the_run_it_recorded_frame_by_frame()
+    {
+        var input = Path.Combine(dir, "input.txt");
+        File.WriteAllText(input, """
+            30 key:Enter
+            60 key:Enter
+            70-200 Horizontal=-1
+            90-95 Jump
+            120 touch:400,300
+            130-140 "Drop Pepper"
+            150 dev:next-pepper
+            160-190 FireControls=1
+            205 key:F3
+            206 key:F5
+            """);
+        var record = Path.Combine(dir, "record.txt");
+        var first = Path.Combine(dir, "first.jsonl");
+        var again = Path.Combine(dir, "again.jsonl");
+
+        Assert.Equal(0, Run("--headless", "--frames", "300", "--input", input, "--record", record, "--trace", first).Code);
+        Assert.Equal(0, Run("--headless", "--frames", "300", "--input", record, "--trace", again).Code);
+
+        Assert.StartsWith("# seed ", File.ReadLines(record).First(), StringComparison.Ordinal);
+        Assert.Contains("150 dev:next-pepper", File.ReadAllLines(record));
+        Assert.Equal(File.ReadAllLines(first), File.ReadAllLines(again));
+    }
+
+    [Theory]
+    [InlineData(false, "capsicor: the game logged an error; the record of this run is ")]
+    [InlineData(true, "capsicor: the game stopped on a fault: InvalidOperationException: the host broke; the record of this run is ")]
+    public void A_logged_error_or_a_crash_tells_where_the_record_and_the_log_are(bool crash, string expected)
+    {
+        var record = Path.Combine(dir, "record.txt");
+        var stderr = new StringWriter();
+        using var setup = RunSetup.Create(LaunchOptions.Parse(["--headless", "--record", record]), stderr);
+        var world = setup.CreateWorld(new Capsicor.Engine.SilentAudioBackend());
+        setup.Log!.Note("(the game's log would be here)");
+        world.Frame(1.0 / 60.0);
+        Capsicor.Engine.Debug.LogError("a behaviour threw");
+
+        var code = crash ? setup.Crashed(new InvalidOperationException("the host broke")) : setup.Finish(world);
+
+        Assert.Equal(crash ? 70 : 0, code);
+        var line = stderr.ToString().Trim();
+        Assert.StartsWith(expected + record, line, StringComparison.Ordinal);
+        Assert.Single(line.Split('\n'));
+        var log = File.ReadAllText(RunRecords.LogPathFor(record));
+        Assert.Contains("error: a behaviour threw", log, StringComparison.Ordinal);
+        Assert.Equal(crash, log.Contains("crash: System.InvalidOperationException: the host broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_runs_folder_keeps_the_last_five_runs_with_their_logs()
+    {
+        var runs = Path.Combine(dir, "runs");
+        var start = new DateTime(2026, 1, 1, 12, 0, 0);
+        var made = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            var path = RunRecords.NewPath(runs, TextWriter.Null, start.AddMinutes(i))!;
+            File.WriteAllText(path, "# seed 1\n");
+            File.WriteAllText(RunRecords.LogPathFor(path), "log\n");
+            made.Add(Path.GetFileName(path));
+        }
+
+        Assert.Equal(made[^5..], Directory.GetFiles(runs, "*.txt").Select(Path.GetFileName).Order());
+        Assert.Equal(5, Directory.GetFiles(runs, "*.log").Length);
+    }
+
+    [Fact]
     public void Help_lists_every_option()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot", "--version", "--strict" })
+        foreach (var option in new[] { "--scene", "--phone", "--headless", "--frames", "--seed", "--input", "--trace", "--screenshot", "--version", "--strict", "--record" })
             Assert.Contains(option, output, StringComparison.Ordinal);
     }
 

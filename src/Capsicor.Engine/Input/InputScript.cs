@@ -9,7 +9,11 @@ namespace Capsicor.Engine;
 /// has a space), <c>key:NAME</c>, or <c>touch:X,Y</c> / <c>touch1:X,Y</c> in canvas pixels.
 /// A button named on a frame is pressed on that frame; a range holds it. An axis holds the
 /// value as a stick would, so the usual smoothing applies. <c>dev:NAME</c> names one of the
-/// host's developer commands, run on each frame of its range. <c>#</c> starts a comment.
+/// host's developer commands, run on each frame of its range. A record of a windowed run also
+/// names controller buttons and axes (<c>pad:South</c>, <c>pad:LeftX=-0.5</c>,
+/// <c>pad:connected</c>), the mouse (<c>mouse:X,Y</c> in canvas pixels, <c>mouse:left</c>,
+/// <c>mouse:right</c>) and the real length of its frames (<c>dt=SECONDS</c>, else 1/60 s).
+/// <c>#</c> starts a comment.
 /// </summary>
 public sealed class InputScript : IInputDevice
 {
@@ -21,7 +25,7 @@ public sealed class InputScript : IInputDevice
 
     public const int MaxLineChars = 4096;
 
-    private enum Kind : byte { Axis, Button, Key, Touch, Command }
+    private enum Kind : byte { Axis, Button, Key, Touch, Command, PadButton, PadAxis, PadConnected, MousePosition, MouseButton, FrameTime }
 
     private readonly record struct Entry(int Order, long From, long To, Kind Kind, string Name, Key Key, float Value, int Finger, Vector2 Position);
 
@@ -35,14 +39,20 @@ public sealed class InputScript : IInputDevice
     private int nextStart;
     private long lastPolled = -1;
 
+    // The frame-time entries by first frame, looked up by the host before each frame.
+    private readonly Entry[] times;
+    private int nextTime;
+    private long lastTimeAsked = -1;
+
     private InputScript(List<Entry> entries, int? seed)
     {
-        byStart = [.. entries.OrderBy(e => e.From).ThenBy(e => e.Order)];
+        byStart = [.. entries.Where(e => e.Kind != Kind.FrameTime).OrderBy(e => e.From).ThenBy(e => e.Order)];
+        times = [.. entries.Where(e => e.Kind == Kind.FrameTime).OrderBy(e => e.From).ThenBy(e => e.Order)];
         LastFrame = entries.Count == 0 ? -1 : entries.Max(e => e.To);
         Seed = seed;
     }
 
-    public int Count => byStart.Length;
+    public int Count => byStart.Length + times.Length;
 
     /// <summary>The last frame any entry touches.</summary>
     public long LastFrame { get; }
@@ -189,6 +199,25 @@ public sealed class InputScript : IInputDevice
             NoValue(value, name);
             return new Entry(order, from, to, Kind.Command, string.Intern(command), Key.None, 0, 0, default);
         }
+        if (name.StartsWith("pad:", StringComparison.OrdinalIgnoreCase))
+            return PadEntry(order, from, to, name, value);
+        if (name.StartsWith("mouse:", StringComparison.OrdinalIgnoreCase))
+        {
+            NoValue(value, name);
+            var what = name[6..];
+            if (what.Equals("left", StringComparison.OrdinalIgnoreCase) || what.Equals("right", StringComparison.OrdinalIgnoreCase))
+                return new Entry(order, from, to, Kind.MouseButton, "", Key.None, 0, what.Length == 4 ? 0 : 1, default);
+            var xy = what.Split(',');
+            if (xy.Length != 2 || !TryFloat(xy[0], out var mx) || !TryFloat(xy[1], out var my))
+                throw new FormatException($"expected mouse:X,Y in canvas pixels, mouse:left or mouse:right, got \"{name}\"");
+            return new Entry(order, from, to, Kind.MousePosition, "", Key.None, 0, 0, new Vector2(mx, my));
+        }
+        if (name == "dt")
+        {
+            if (value is null || !TryFloat(value, out var seconds) || seconds < 0 || seconds > 1)
+                throw new FormatException($"dt takes a frame's length in seconds, from 0 to 1, not \"{value}\"");
+            return new Entry(order, from, to, Kind.FrameTime, "", Key.None, seconds, 0, default);
+        }
         if (name.StartsWith("touch", StringComparison.OrdinalIgnoreCase) && name.Contains(':', StringComparison.Ordinal))
         {
             var colon = name.IndexOf(':', StringComparison.Ordinal);
@@ -217,6 +246,40 @@ public sealed class InputScript : IInputDevice
             return new Entry(order, from, to, Kind.Button, string.Intern(name), Key.None, 0, 0, default);
         }
         throw new FormatException($"unknown input name \"{name}\"");
+    }
+
+    private static Entry PadEntry(int order, long from, long to, string name, string? value)
+    {
+        var what = name[4..];
+        if (what.Equals("connected", StringComparison.OrdinalIgnoreCase))
+        {
+            NoValue(value, name);
+            return new Entry(order, from, to, Kind.PadConnected, "", Key.None, 0, 0, default);
+        }
+        if (Enum.TryParse<GamepadButton>(what, ignoreCase: true, out var button) && button != GamepadButton.Count && !char.IsDigit(what[0]) && !what.Contains(',', StringComparison.Ordinal))
+        {
+            NoValue(value, name);
+            return new Entry(order, from, to, Kind.PadButton, "", Key.None, 0, (int)button, default);
+        }
+        if (Enum.TryParse<GamepadAxis>(what, ignoreCase: true, out var axis) && axis != GamepadAxis.Count && !char.IsDigit(what[0]) && !what.Contains(',', StringComparison.Ordinal))
+        {
+            if (value is null || !TryFloat(value, out var v) || v < -1 || v > 1)
+                throw new FormatException($"controller axis \"{name}\" takes a value from -1 to 1, not \"{value}\"");
+            return new Entry(order, from, to, Kind.PadAxis, "", Key.None, v, (int)axis, default);
+        }
+        throw new FormatException($"unknown controller input \"{name}\" (pad:connected, a button such as pad:South, an axis such as pad:LeftX=0.5)");
+    }
+
+    /// <summary>How long frame <paramref name="frame"/> lasts, if the script says (a record of a
+    /// windowed run does); asked for frames in order, before each is played.</summary>
+    public double? FrameSeconds(long frame)
+    {
+        if (frame < lastTimeAsked)
+            nextTime = 0;
+        lastTimeAsked = frame;
+        while (nextTime < times.Length && times[nextTime].To < frame)
+            nextTime++;
+        return nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Value : null;
     }
 
     private static void NoValue(string? value, string name)
@@ -285,6 +348,26 @@ public sealed class InputScript : IInputDevice
                     break;
                 case Kind.Command:
                     commandsNow.Add(e.Name);
+                    break;
+                case Kind.PadConnected:
+                    state.GamepadConnected = true;
+                    break;
+                case Kind.PadButton:
+                    state.GamepadConnected = true;
+                    state.Buttons[e.Finger] = true;
+                    break;
+                case Kind.PadAxis:
+                    state.GamepadConnected = true;
+                    state.Axes[e.Finger] = e.Value;
+                    break;
+                case Kind.MousePosition:
+                    state.MousePosition = e.Position;
+                    break;
+                case Kind.MouseButton:
+                    if (e.Finger == 0)
+                        state.MouseLeft = true;
+                    else
+                        state.MouseRight = true;
                     break;
             }
         }

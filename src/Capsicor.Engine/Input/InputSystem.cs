@@ -51,6 +51,9 @@ public sealed class InputSystem
 
     public void AddDevice(IInputDevice device) => devices.Add(device);
 
+    /// <summary>Sees what every device reported for a frame, before the game reads it (a recorder).</summary>
+    public Action<InputState, long>? Polled { get; set; }
+
     public void RemoveDevice(IInputDevice device) => devices.Remove(device);
 
     /// <summary>The raw state of this frame (hosts and on-screen controls read and add to it).</summary>
@@ -64,6 +67,7 @@ public sealed class InputSystem
         var frame = world.FrameCount - 1;
         foreach (var d in devices)
             d.Poll(now, frame);
+        Polled?.Invoke(now, frame);
         UpdateTouches();
         foreach (var a in axes.Values)
             UpdateAxis(a, realDt);

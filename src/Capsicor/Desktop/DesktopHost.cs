@@ -69,7 +69,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
         world.Input.AddDevice(input);
         drawPicture = DrawPicture;
-        dev = new DevCommands.Scripted(setup.Script);
+        dev = setup.Dev;
         FitPicture();
         StartupTiming.Mark("world");
     }
@@ -193,7 +193,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             var start = clock.Elapsed.TotalSeconds;
             // A scripted run steps exact 1/60 s frames, so it replays the same in the window
             // as headless, however fast the machine draws.
-            var dt = setup.Script is null ? start - last : 1.0 / 60.0;
+            var dt = setup.FrameSeconds(world.FrameCount, start - last);
             last = start;
             overlay.Track(dt, work);
 
@@ -261,15 +261,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private void DrawPicture(World w)
     {
         // Read through the world, so a scripted run can press them too.
-        if (w.Input.GetKeyDown(Key.F3))
-            overlay.Visible = !overlay.Visible;
-        if (overlay.Visible && w.Input.GetKeyDown(Key.F5))
-            DevCommands.FinishWave(w);
-        if (overlay.Visible && w.Input.GetKeyDown(Key.F6))
-            DevCommands.NextPepper(w);
+        dev.Run(w);
+        overlay.Visible = dev.OverlayOn;
         if (w.Input.GetKeyDown(Key.F11))
             fullscreenRequested = true;
-        dev.Run(w);
 
         var width = picture.Texture.Width;
         var height = picture.Texture.Height;

@@ -27,6 +27,7 @@ internal sealed class DesktopInput : IInputDevice
 
     private readonly Latch[] keys = new Latch[(int)Key.Count];
     private readonly Latch[] buttons = new Latch[(int)EngineButton.Count];
+    private Vector2 lastMouse = new(float.NaN);
     private Latch leftMouse;
     private Latch rightMouse;
 
@@ -99,7 +100,9 @@ internal sealed class DesktopInput : IInputDevice
         PollPad(state);
 
         var mouse = View.ToCanvas(FramebufferMouse());
-        state.MousePosition = mouse;
+        // Only a move is news: a script replayed in the window keeps the pointer where it put it.
+        if (mouse != lastMouse)
+            state.MousePosition = lastMouse = mouse;
         var left = leftMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Left));
         var right = rightMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Right));
         if (phone)

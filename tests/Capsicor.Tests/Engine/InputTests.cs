@@ -164,4 +164,44 @@ public sealed class InputTests
 
         public override int Read() => pattern[(int)(Taken++ % pattern.Length)];
     }
+
+    [Theory]
+    [InlineData("0 pad:Jump", "unknown controller input \"pad:Jump\"")]
+    [InlineData("0 pad:LeftX", "controller axis \"pad:LeftX\" takes a value from -1 to 1")]
+    [InlineData("0 pad:South=1", "\"pad:South\" takes no value")]
+    [InlineData("0 mouse:middle", "expected mouse:X,Y in canvas pixels, mouse:left or mouse:right")]
+    [InlineData("0 dt=2", "dt takes a frame's length in seconds, from 0 to 1")]
+    public void A_malformed_line_of_a_record_is_named_in_the_error(string badLine, string expected)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse(badLine, Bindings(), "run.record"));
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_record_plays_back_the_controller_the_mouse_and_the_length_of_each_frame()
+    {
+        var t = Scripted("""
+            1-2 pad:South
+            1-3 pad:LeftX=-0.5
+            2 mouse:100,200
+            3 mouse:left
+            0-1 dt=0.02
+            4 dt=0.1
+            """);
+        var script = InputScript.Parse("0-1 dt=0.02\n4 dt=0.1\n", Bindings());
+        var seen = new List<string>();
+        for (var frame = 0; frame <= 5; frame++)
+        {
+            t.Frame();
+            seen.Add(string.Join(" ",
+                Input.GetMouseButtonDown(0) ? "click" : "",
+                t.World.Input.GetGamepadButtonDown(GamepadButton.South) ? "south" : "",
+                t.World.Input.GetGamepadAxis(GamepadAxis.LeftX),
+                Input.mousePosition.X,
+                ((float?)script.FrameSeconds(frame))?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-").Trim());
+        }
+
+        // The pointer stays where it was put; a frame the script does not time lasts 1/60 s.
+        Assert.Equal(["0 0 0.02", "south -0.5 0 0.02", "-0.5 100 -", "click  -0.5 100 -", "0 100 0.1", "0 100 -"], seen);
+    }
 }

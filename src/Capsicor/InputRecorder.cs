@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Numerics;
+using Capsicor.Engine;
+
+namespace Capsicor;
+
+/// <summary>
+/// Writes what the game read, frame by frame, as an input script, so that <c>--input FILE</c>
+/// replays the run exactly, headless or in the window: the seed on the first line, every key,
+/// controller button and axis, the mouse, touches, named inputs and developer commands, and
+/// the real length of each frame that was not 1/60 s. A held input is written when it is let
+/// go, and the file is flushed every second, so a crash loses at most that much.
+/// </summary>
+internal sealed class InputRecorder : IDisposable
+{
+    private const double StandardFrame = 1.0 / 60.0;
+    private const int FlushEvery = 60;
+
+    private static readonly string[] KeyNames = Names<Key>("key:");
+    private static readonly string[] ButtonNames = Names<GamepadButton>("pad:");
+    private static readonly string[] AxisNames = Names<GamepadAxis>("pad:");
+
+    // What is held, by the name it is written under: since which frame, and at what value
+    // (NaN for a button, which has none).
+    private readonly Dictionary<string, (long From, float Value)> held = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> quoted = new(StringComparer.Ordinal);
+    private readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    private readonly List<string> gone = new();
+    private readonly StreamWriter writer;
+    private Vector2 mouse;
+    private (long From, long To, float Seconds)? time;
+    private long lastFrame = -1;
+    private bool closed;
+
+    private InputRecorder(string path, StreamWriter writer)
+    {
+        Path = path;
+        this.writer = writer;
+    }
+
+    public string Path { get; }
+
+    /// <exception cref="UsageException">when the file cannot be made.</exception>
+    public static InputRecorder Open(string path, int seed, string about)
+    {
+        if (Directory.Exists(path))
+            throw new UsageException($"cannot write the record \"{path}\": it is a folder");
+        try
+        {
+            var writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+            writer.WriteLine(InputScript.SeedLine(seed));
+            writer.WriteLine($"# {about}");
+            writer.WriteLine("# replay it with --input THIS_FILE (the seed above is taken unless --seed is given)");
+            writer.Flush();
+            return new InputRecorder(path, writer);
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            throw new UsageException($"cannot write the record \"{path}\": {ex.Message}");
+        }
+    }
+
+    /// <summary>The length of the frame about to run, before it runs.</summary>
+    public void FrameTime(long frame, double seconds)
+    {
+        var s = (float)Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, World.MaxFrameDuration);
+        if (time is { } t && t.To == frame - 1 && t.Seconds == s)
+        {
+            time = (t.From, frame, s);
+            return;
+        }
+        WriteTime();
+        time = s == (float)StandardFrame ? null : (frame, frame, s);
+    }
+
+    /// <summary>What the devices reported for <paramref name="frame"/>.</summary>
+    public void Observe(InputState state, long frame)
+    {
+        if (closed)
+            return;
+        lastFrame = frame;
+        seen.Clear();
+        for (var k = 1; k < state.Keys.Length; k++)
+            if (state.Keys[k])
+                Hold(frame, KeyNames[k], float.NaN);
+        if (state.GamepadConnected)
+        {
+            Hold(frame, "pad:connected", float.NaN);
+            for (var b = 0; b < state.Buttons.Length; b++)
+                if (state.Buttons[b])
+                    Hold(frame, ButtonNames[b], float.NaN);
+            for (var a = 0; a < state.Axes.Length; a++)
+                if (state.Axes[a] != 0f)
+                    Hold(frame, AxisNames[a], state.Axes[a]);
+        }
+        if (state.MouseLeft)
+            Hold(frame, "mouse:left", float.NaN);
+        if (state.MouseRight)
+            Hold(frame, "mouse:right", float.NaN);
+        foreach (var (name, value) in state.NamedAxes)
+            Hold(frame, Quoted(name), value);
+        foreach (var name in state.NamedButtons)
+            Hold(frame, Quoted(name), float.NaN);
+        LetGo(frame);
+        // The mouse stays where it was last put, so a move is one line.
+        if (state.MousePosition != mouse)
+        {
+            mouse = state.MousePosition;
+            writer.WriteLine($"{frame} mouse:{Number(mouse.X)},{Number(mouse.Y)}");
+        }
+        // Fingers in the order the devices gave them, which is the order the game sees them in.
+        foreach (var (id, position) in state.Touches)
+            writer.WriteLine($"{frame} {(id == 0 ? "touch" : "touch" + id)}:{Number(position.X)},{Number(position.Y)}");
+        if (frame % FlushEvery == 0)
+            writer.Flush();
+    }
+
+    /// <summary>A developer command run on <paramref name="frame"/>.</summary>
+    public void Command(long frame, string name)
+    {
+        if (!closed)
+            writer.WriteLine($"{frame} dev:{name}");
+    }
+
+    /// <summary>Writes what is still held and closes the file; what was recorded stays whatever ended the run.</summary>
+    public void Dispose()
+    {
+        if (closed)
+            return;
+        try
+        {
+            seen.Clear();
+            LetGo(lastFrame + 1);
+            WriteTime();
+            writer.Dispose();
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            // A record that cannot be finished is still the record up to its last flush.
+        }
+        closed = true;
+    }
+
+    private void Hold(long frame, string name, float value)
+    {
+        seen.Add(name);
+        if (held.TryGetValue(name, out var h))
+        {
+            if (h.Value.Equals(value))
+                return;
+            Write(h.From, frame - 1, name, h.Value);
+        }
+        held[name] = (frame, value);
+    }
+
+    private void LetGo(long frame)
+    {
+        gone.Clear();
+        foreach (var (name, h) in held)
+        {
+            if (seen.Contains(name))
+                continue;
+            Write(h.From, frame - 1, name, h.Value);
+            gone.Add(name);
+        }
+        foreach (var name in gone)
+            held.Remove(name);
+    }
+
+    private void WriteTime()
+    {
+        if (time is { } t)
+            writer.WriteLine(t.From == t.To ? $"{t.From} dt={Number(t.Seconds)}" : $"{t.From}-{t.To} dt={Number(t.Seconds)}");
+        time = null;
+    }
+
+    private void Write(long from, long to, string name, float value)
+    {
+        var frames = from == to ? from.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{from}-{to}");
+        writer.WriteLine(float.IsNaN(value) ? $"{frames} {name}" : $"{frames} {name}={Number(value)}");
+    }
+
+    private string Quoted(string name)
+    {
+        if (!quoted.TryGetValue(name, out var q))
+            quoted[name] = q = name.Contains(' ', StringComparison.Ordinal) ? $"\"{name}\"" : name;
+        return q;
+    }
+
+    private static string[] Names<T>(string prefix) where T : struct, Enum =>
+        [.. Enum.GetValues<T>().Select(v => prefix + v)];
+
+    // The shortest text that reads back as the same float.
+    private static string Number(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+}

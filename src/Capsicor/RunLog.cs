@@ -1,0 +1,74 @@
+namespace Capsicor;
+
+/// <summary>
+/// The game's log as it goes to standard error, its last lines kept to be written beside the
+/// run's record: short enough to attach to a report, and enough to see what led up to a fault.
+/// </summary>
+internal sealed class RunLog(string path, TextWriter inner) : TextWriter
+{
+    private const int KeptLines = 500;
+
+    private readonly Queue<string> lines = new(KeptLines);
+    private readonly System.Text.StringBuilder partial = new();
+    private long dropped;
+
+    public string Path { get; } = path;
+
+    public override System.Text.Encoding Encoding => inner.Encoding;
+
+    public override void Write(char value)
+    {
+        inner.Write(value);
+        if (value == '\n')
+            Keep();
+        else if (value != '\r')
+            partial.Append(value);
+    }
+
+    public override void WriteLine(string? value)
+    {
+        inner.WriteLine(value);
+        partial.Append(value);
+        Keep();
+    }
+
+    public override void Flush() => inner.Flush();
+
+    /// <summary>Writes the kept lines to <see cref="Path"/>; a failure is only said.</summary>
+    public void Save()
+    {
+        try
+        {
+            using var file = new StreamWriter(Path, append: false);
+            if (dropped > 0)
+                file.WriteLine($"({dropped} earlier lines left out)");
+            foreach (var line in lines)
+                file.WriteLine(line);
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            inner.WriteLine($"capsicor: cannot write the log \"{Path}\": {ex.Message}");
+        }
+    }
+
+    /// <summary>Keeps <paramref name="text"/> for the log file only (a crash's whole story).</summary>
+    public void Note(string text)
+    {
+        foreach (var line in text.Split('\n'))
+        {
+            partial.Append(line.TrimEnd('\r'));
+            Keep();
+        }
+    }
+
+    private void Keep()
+    {
+        if (lines.Count == KeptLines)
+        {
+            lines.Dequeue();
+            dropped++;
+        }
+        lines.Enqueue(partial.ToString());
+        partial.Clear();
+    }
+}
