@@ -15,10 +15,21 @@ internal sealed class RunStats
     private readonly FrameTimes times = new();
     private readonly FrameTimes early = new();
 
+    // A stall is a settled frame that takes more than twice the recent average (about the last
+    // half second), so a scene that simply grows busier is not counted.
+    private const double StallFactor = 2.0;
+    private const double RecentWeight = 1.0 / 30.0;
+    private double recent;
+    private long stalls;
+
     // What the window drew over the settled frames: pictures, and the picture pixels they cover.
     private long drawnFrames;
     private double drawnPictures;
     private double drawnPixels;
+
+    /// <summary>Pictures the window had to wait for or make in the middle of play (a first show
+    /// that stalled), or null outside the window.</summary>
+    public long? LatePictures { get; set; }
 
     public long Frames { get; private set; }
 
@@ -32,9 +43,17 @@ internal sealed class RunStats
         if (Frames == 1)
             StartupSeconds = SinceProcessStart();
         if (unscaledTime - SettleSeconds > 1e-9)
+        {
             times.Add(frameSeconds);
+            if (recent > 0 && frameSeconds > StallFactor * recent)
+                stalls++;
+        }
         else if (Frames > 1)
+        {
             early.Add(frameSeconds);
+        }
+        if (Frames > 1)
+            recent = recent <= 0 ? frameSeconds : recent + (frameSeconds - recent) * RecentWeight;
     }
 
     /// <summary>Counts what a settled frame of the window drew (sprites and UI pictures).</summary>
@@ -75,6 +94,7 @@ internal sealed class RunStats
             json.WriteNumber("p95", Ms(shown.Quantile(0.95)));
             json.WriteNumber("p99", Ms(shown.Quantile(0.99)));
             json.WriteNumber("max", Ms(shown.MaxSeconds));
+            json.WriteNumber("stalls", stalls);
             json.WriteEndObject();
             if (drawnFrames > 0)
             {
@@ -82,6 +102,8 @@ internal sealed class RunStats
                 json.WriteStartObject("drawn");
                 json.WriteNumber("pictures", Math.Round(drawnPictures / drawnFrames, 1));
                 json.WriteNumber("pixels", Math.Round(drawnPixels / drawnFrames));
+                if (LatePictures is { } latePictures)
+                    json.WriteNumber("latePictures", latePictures);
                 json.WriteEndObject();
             }
             json.WriteNumber("seed", setup.Seed);

@@ -208,7 +208,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
+            {
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
+                SpriteBaker.CountLate();
+            }
             // Building a scene and rasterising its sprites are loading, not play: the next
             // frame must not jump ahead by the time they took.
             if (scene.Prewarmed || !ReferenceEquals(SceneMarker(), sceneBefore))
@@ -234,6 +237,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             LookAtEvents();
         }
         var saved = SaveScreenshot();
+        stats.LatePictures = Math.Max(0, SpriteBaker.Late);
         stats.WriteFinal(Console.Out, world, setup);
         // Before the audio device closes, which can hang when the sound server is gone.
         return setup.Finish(world, saved ? 0 : 1);

@@ -78,10 +78,22 @@ internal static class SpriteBaker
         }
     }
 
+    /// <summary>Pictures a frame had to wait for or make itself since <see cref="CountLate"/>: each a
+    /// first show that stalled.</summary>
+    public static long Late => late;
+
+    private static long late = -1;
+
+    /// <summary>From now on a picture not ready when asked for counts as late.</summary>
+    public static void CountLate() => Interlocked.CompareExchange(ref late, 0, -1);
+
     /// <summary>The picture, made now if no worker has it; it is handed out once.</summary>
     public static Result Take(Job job)
     {
-        var result = Entry(job).Value;
+        var entry = Entry(job);
+        if (!entry.IsValueCreated && Volatile.Read(ref late) >= 0)
+            Interlocked.Increment(ref late);
+        var result = entry.Value;
         Made.TryRemove(job, out _);
         return result;
     }
