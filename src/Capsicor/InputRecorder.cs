@@ -170,14 +170,31 @@ internal sealed class InputRecorder : IDisposable
     private void WriteTime()
     {
         if (time is { } t)
-            writer.WriteLine(t.From == t.To ? $"{t.From} dt={Number(t.Seconds)}" : $"{t.From}-{t.To} dt={Number(t.Seconds)}");
+            Write(t.From, t.To, "dt", t.Seconds);
         time = null;
     }
 
+    // Written piece by piece: a windowed run writes a line most frames, and a frame allocates nothing.
     private void Write(long from, long to, string name, float value)
     {
-        var frames = from == to ? from.ToString(CultureInfo.InvariantCulture) : string.Create(CultureInfo.InvariantCulture, $"{from}-{to}");
-        writer.WriteLine(float.IsNaN(value) ? $"{frames} {name}" : $"{frames} {name}={Number(value)}");
+        Span<char> digits = stackalloc char[32];
+        from.TryFormat(digits, out var n, provider: CultureInfo.InvariantCulture);
+        writer.Write(digits[..n]);
+        if (to != from)
+        {
+            writer.Write('-');
+            to.TryFormat(digits, out n, provider: CultureInfo.InvariantCulture);
+            writer.Write(digits[..n]);
+        }
+        writer.Write(' ');
+        writer.Write(name);
+        if (!float.IsNaN(value))
+        {
+            writer.Write('=');
+            value.TryFormat(digits, out n, "R", CultureInfo.InvariantCulture);
+            writer.Write(digits[..n]);
+        }
+        writer.WriteLine();
     }
 
     private string Quoted(string name)
