@@ -7,12 +7,12 @@ The game plays --wave N uncapped (scripted, so frames are exact 1/60 s steps, pl
 its final line says how many pictures a settled frame drew and how many picture pixels they covered.
 The bare loop then draws as many pictures of the same total area. Each side runs twice, for
 --from and --to frames, and its per-frame cost is the difference of the two run times over the
-difference of frames, so start-up drops out; on a busy machine that difference swings with the
-load, so the median frame time of each side's long run is printed too (medianRatio), and that is
-the figure to quote when the two disagree. LP_NUM_THREADS=1 (the default here) keeps the
+difference of frames, so start-up drops out: in processor time (cpuRatio: what the process and
+its display server spent, which a busy machine moves little) and in wall time (ratio, which the
+load of other work moves a lot); the median frame time of each side's long run is printed too. LP_NUM_THREADS=1 (the default here) keeps the
 software rasteriser's figures repeatable.
 """
-import argparse, json, os, subprocess, sys, tempfile, time
+import argparse, json, os, resource, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
@@ -20,9 +20,13 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 def run(display, command):
     xvfb = ["xvfb-run", "-n", str(display), "-s", "-screen 0 1280x720x24"]
     for attempt in range(5):
+        before = resource.getrusage(resource.RUSAGE_CHILDREN)
         done = subprocess.run(xvfb + command, cwd=ROOT, capture_output=True, text=True)
+        after = resource.getrusage(resource.RUSAGE_CHILDREN)
         if done.returncode == 0:
-            return json.loads(done.stdout.strip().splitlines()[-1])
+            line = json.loads(done.stdout.strip().splitlines()[-1])
+            line["cpuSeconds"] = (after.ru_utime - before.ru_utime) + (after.ru_stime - before.ru_stime)
+            return line
         # The display of the run before may not be free yet.
         time.sleep(1)
     raise SystemExit(f"{' '.join(command)} failed:\n{done.stderr}")
@@ -62,9 +66,12 @@ def main():
         b1 = run(a.display, bare + [count, area, "60"])
         b2 = run(a.display, bare + [count, area, str(60 + frames)])
         bare_ms = 1000 * (b2["realSeconds"] - b1["realSeconds"]) / frames
+        game_cpu = 1000 * (long["cpuSeconds"] - short["cpuSeconds"]) / frames
+        bare_cpu = 1000 * (b2["cpuSeconds"] - b1["cpuSeconds"]) / frames
         print(json.dumps({
             "round": r + 1, "wave": a.wave, "frames": frames,
             "pictures": round(pictures, 1), "pixels": round(pixels), "screens": round(pixels / (1280 * 720), 2),
+            "gameCpuMs": round(game_cpu, 3), "bareCpuMs": round(bare_cpu, 3), "cpuRatio": round(game_cpu / bare_cpu, 3),
             "gameMs": round(game_ms, 3), "bareMs": round(bare_ms, 3), "ratio": round(game_ms / bare_ms, 3),
             "gameMedianMs": long["frameMs"]["median"], "bareMedianMs": b2["frameMsMedian"],
             "medianRatio": round(long["frameMs"]["median"] / b2["frameMsMedian"], 3),
