@@ -214,7 +214,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             }
             // Building a scene and rasterising its sprites are loading, not play: the next
             // frame must not jump ahead by the time they took.
-            if (scene.Prewarmed || !ReferenceEquals(SceneMarker(), sceneBefore))
+            var sceneChanged = !ReferenceEquals(SceneMarker(), sceneBefore);
+            if (sceneChanged)
+                MemoryRelief.AfterSceneChange();
+            if (scene.Prewarmed || sceneChanged)
                 last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
 
             if (fullscreenRequested || input.AltEnter)
