@@ -18,8 +18,10 @@ Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(Width, Height, "bare loop");
 var picture = Raylib.LoadRenderTexture(Width, Height);
 
-// One soft disc, premultiplied, standing in for the atlas.
-var image = Raylib.GenImageGradientRadial(256, 256, 0.6f, Color.White, Color.Blank);
+// A 4096-pixel atlas of soft discs, premultiplied, as the game's: each sprite reads its own
+// part of it, a texel a pixel, as the game's sprites (rasterised at the picture's scale) do.
+const int AtlasSide = 4096;
+var image = Raylib.GenImageGradientRadial(AtlasSide, AtlasSide, 0.6f, Color.White, Color.Blank);
 var texture = Raylib.LoadTextureFromImage(image);
 Raylib.UnloadImage(image);
 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -28,8 +30,12 @@ Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
 var side = sprites > 0 ? MathF.Min(MathF.Sqrt((float)(pixels / sprites)), Height) : 0f;
 var random = new Random(11);
 var places = new Vector2[sprites];
+var sources = new Rectangle[sprites];
 for (var i = 0; i < sprites; i++)
+{
     places[i] = new Vector2(random.NextSingle() * (Width - side), random.NextSingle() * (Height - side));
+    sources[i] = new Rectangle(random.NextSingle() * (AtlasSide - side), random.NextSingle() * (AtlasSide - side), side, side);
+}
 
 var clock = Stopwatch.StartNew();
 var times = new List<double>(frames);
@@ -39,9 +45,8 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.BeginTextureMode(picture);
     Raylib.ClearBackground(Color.SkyBlue);
     Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-    var source = new Rectangle(0, 0, texture.Width, texture.Height);
-    foreach (var p in places)
-        Raylib.DrawTexturePro(texture, source, new Rectangle(p.X, p.Y, side, side), Vector2.Zero, 0f, Color.White);
+    for (var i = 0; i < sprites; i++)
+        Raylib.DrawTexturePro(texture, sources[i], new Rectangle(places[i].X, places[i].Y, side, side), Vector2.Zero, 0f, Color.White);
     Raylib.EndBlendMode();
     Raylib.EndTextureMode();
 
