@@ -14,11 +14,20 @@ internal sealed class Interruption : IDisposable
 
     public Interruption()
     {
-        registrations =
-        [
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, Handle),
-            PosixSignalRegistration.Create(PosixSignal.SIGTERM, Handle),
-        ];
+        registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(Register).OfType<PosixSignalRegistration>()];
+    }
+
+    // A platform without the signal simply never sends it.
+    private PosixSignalRegistration? Register(PosixSignal which)
+    {
+        try
+        {
+            return PosixSignalRegistration.Create(which, Handle);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return null;
+        }
     }
 
     /// <summary>"SIGINT" or "SIGTERM" once one has come.</summary>
