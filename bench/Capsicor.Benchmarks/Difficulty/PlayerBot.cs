@@ -79,11 +79,11 @@ internal sealed class PlayerBot : IInputDevice
     // Side floors: centre x, top y, half width. The top floor is out of a jump's reach from the ground.
     private static readonly (float X, float Top, float Half)[] Floors = [(-6.5f, 0.85f, 1.4f), (6.5f, 0.85f, 1.4f), (0f, 3.1f, 1.4f)];
 
-    // What it learned of each kind by playing: how far its attack reaches.
+    // What it learned of each kind by playing: how far its attack reaches (the scene's attack ranges).
     private static float Reach(int kind) => kind switch
     {
-        RolyPoly => 3.5f,
-        Blob => 6f,
+        RolyPoly => 3f,
+        Blob => 4.5f,
         Beefy => 3f,
         Gunner => 7f,
         _ => 3f,

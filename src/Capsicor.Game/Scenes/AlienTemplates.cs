@@ -23,8 +23,11 @@ public static class AlienTemplates
         float ProjectileSpeed, float ProjectileHeight, float CoolDown, float GravityScale,
         Vector2 Body, string DeathClip);
 
-    // Healths are set so two or three ticks of the kind's weakness finish it: a burst of the
-    // stream, then a switch to let it refill, keeps the fight moving.
+    // Tuned by the difficulty report (docs/difficulty.md). One tick or shot of a kind's weakness
+    // finishes a blob or a gunner, one ice burst a beefy, two fire ticks a roly-poly; the fire
+    // stream (3.2 ahead) outreaches a roll, and a blob throws from a stride and a half. Every kind
+    // rests a good while after an attack, long enough to walk in and answer it, and walks slowly
+    // enough to be read when a wave of twenty is on the stage.
 
     // Every alien weighs the same, so the player's knock-backs throw each kind alike.
     private const float Mass = 2f;
@@ -36,10 +39,10 @@ public static class AlienTemplates
 
     private static readonly Kind[] Kinds =
     [
-        new(Game.Aliens.RolyPoly, 30f, 10, 1.5f, 7f, 3.5f, 18f, 0f, 2f, 1f, new(0.9f, 0.85f), GameSounds.AlienDeath),
-        new(Game.Aliens.Blob, 40f, 15, 1.0f, 9f, 6f, 40f, 300f, 2.5f, 1f, new(1.15f, 0.95f), GameSounds.AlienDeath),
-        new(Game.Aliens.Beefy, 60f, 25, 1.2f, 7f, 3f, 140f, 900f, 2.5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
-        new(Game.Aliens.Gunner, 30f, 20, 1.8f, 10f, 7f, 500f, 0f, 1.5f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
+        new(Game.Aliens.RolyPoly, 30f, 10, 1.2f, 7f, 3f, 18f, 0f, 4f, 1f, new(0.9f, 0.85f), GameSounds.AlienDeath),
+        new(Game.Aliens.Blob, 20f, 15, 0.8f, 9f, 4.5f, 40f, 300f, 5f, 1f, new(1.15f, 0.95f), GameSounds.AlienDeath),
+        new(Game.Aliens.Beefy, 40f, 25, 0.9f, 7f, 3f, 140f, 900f, 5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
+        new(Game.Aliens.Gunner, 16f, 20, 1.2f, 10f, 7f, 500f, 0f, 4f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
     ];
 
     /// <summary>The four kinds, in alien-type order (entry 0 is kind 1).</summary>

@@ -27,9 +27,11 @@ public static partial class PlayScene
         public static readonly Vector2 EggSize = new(70f, 86f);
         public static readonly Vector2 EggSpecialSize = new(56f, 68f);
 
-        // The health bar's width is health ÷ 1.29 (77.5 at full health): its parent scales it up.
+        // The health bar's width is health ÷ 1.29: its parent scales it up so that the starting
+        // health fills the track.
         public static readonly Vector2 Health = new(84f, -242f);
-        public const float HealthScale = 356f / (100f / 1.29f);
+        public const float FullHealthWidth = Hero.StartHealth / 1.29f;
+        public const float HealthScale = 356f / FullHealthWidth;
         public const float HealthHeight = 30f;
 
         // The score panel hangs from the top right corner; its text is sized so a seven-digit
@@ -82,10 +84,10 @@ public static partial class PlayScene
         Panel(canvas.transform, "HealthTrack", topLeft, Hud.Health + new Vector2(178f, 0f), new Vector2(372f, 46f), Color.White, GameArt.HealthFrame);
         var health = new GameObject("Health", canvas.transform);
         var healthRect = health.AddComponent<RectTransform>();
-        Place(healthRect, topLeft, Hud.Health, new Vector2(100f / 1.29f, Hud.HealthHeight));
+        Place(healthRect, topLeft, Hud.Health, new Vector2(Hud.FullHealthWidth, Hud.HealthHeight));
         healthRect.pivot = new Vector2(0f, 0.5f);
         health.transform.localScale = new Vector3(Hud.HealthScale, 1f, 1f);
-        var bar = Panel(health.transform, "HealthBar", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(100f / 1.29f, Hud.HealthHeight - 8f), ElementColours.Heal);
+        var bar = Panel(health.transform, "HealthBar", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(Hud.FullHealthWidth, Hud.HealthHeight - 8f), ElementColours.Heal);
         bar.rectTransform.pivot = new Vector2(0f, 0.5f);
         Panel(canvas.transform, "HealthIcon", topLeft, Hud.Health + new Vector2(-36f, 0f), new Vector2(60f, 60f), Color.White, GameArt.Heart);
 

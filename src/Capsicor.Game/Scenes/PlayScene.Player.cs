@@ -18,7 +18,8 @@ public static partial class PlayScene
         // Top running speed (units/s) and the jump impulse: about 2.9 units high, 0.8 s in the air.
         public const int MoveSpeed = 6;
         public const int JumpForce = 14;
-        public const int StartHealth = 100;
+        // Eight or nine hits of the aliens' 20 (docs/difficulty.md); the HUD's track holds it.
+        public const int StartHealth = 175;
 
         // Push given to ice shards and shock shots (14 units/s on a shot of mass 1), and the
         // dash's speed (3 units in its 0.1 s).
