@@ -11,6 +11,7 @@ namespace Capsicor.Benchmarks.Difficulty;
 /// <code>
 /// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty --seeds 20
 ///     [--first-seed 1] [--jobs 3] [--reaction 0.25] [--per-seed]
+/// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty-seed 7 --watch
 /// </code>
 /// The game keeps its world and its events in statics, so each seed plays in a process of its
 /// own; <c>--jobs</c> of them run at once.
@@ -36,14 +37,15 @@ internal static class DifficultyReport
         {
             error.WriteLine($"{Command}: {e.Message}");
             error.WriteLine($"usage: {Command} [--seeds N] [--first-seed S] [--jobs J] [--reaction SECONDS] [--per-seed]");
+            error.WriteLine($"       {SeedCommand} SEED [--reaction SECONDS] [--watch]");
             return 2;
         }
     }
 
     private static int RunSeed(string[] args, TextWriter output)
     {
+        var seed = ParseInt(args.Length > 1 ? args[1] : "", "the seed", min: int.MinValue);
         var options = Options.Parse(args[2..]);
-        var seed = ParseInt(args.Length > 1 ? args[1] : "", "seed", min: int.MinValue);
         output.WriteLine(JsonSerializer.Serialize(DifficultyRun.Play(seed, options.Reaction, options.Watch ? Console.Error : null), Json));
         return 0;
     }
@@ -179,7 +181,7 @@ internal static class DifficultyReport
     private static int ParseInt(string text, string what, int min) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= min
             ? v
-            : throw new ArgumentException($"{what} must be a whole number of at least {min}, not \"{text}\".");
+            : throw new ArgumentException($"{what} must be a whole number{(min == int.MinValue ? "" : $" of at least {min}")}, not \"{text}\".");
 
     private sealed record Options(int Seeds, int FirstSeed, int Jobs, float Reaction, bool PerSeed, bool Watch = false)
     {
