@@ -158,10 +158,12 @@ internal static unsafe class UiDrawer
         Raylib.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, Premultiplied(color));
     }
 
+    // Past this size, doubling would make a picture the size of the window more than twice over.
+    private const int Doubling = 512;
+
     private static int WantedSize(float longestSide)
     {
-        // Past this, doubling would make a picture the size of the window more than twice over.
-        const int Doubling = 512, Step = 128;
+        const int Step = 128;
         if (longestSide > Doubling)
             return Math.Min(LargestSpriteTexture, (int)MathF.Ceiling(longestSide / Step) * Step);
         var wanted = SmallestSpriteTexture;
@@ -233,11 +235,19 @@ internal static unsafe class UiDrawer
         gpu.Unload();
         gpu.Size = wanted;
         gpu.Texture = Load(pixels, w, h);
-        // Mipmaps keep a large picture drawn small from shimmering.
-        var texture = gpu.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        gpu.Texture = texture;
-        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        // Mipmaps keep a picture drawn up to twice smaller from shimmering; one made at its own
+        // size (past Doubling) is drawn at that size and needs none.
+        if (wanted <= Doubling)
+        {
+            var texture = gpu.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            gpu.Texture = texture;
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        }
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
         gpu.Loaded = true;
         return gpu;
