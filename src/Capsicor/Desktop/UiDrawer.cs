@@ -234,18 +234,16 @@ internal static unsafe class UiDrawer
         }
         gpu.Unload();
         gpu.Size = wanted;
-        gpu.Texture = Load(pixels, w, h);
         // Mipmaps keep a picture drawn up to twice smaller from shimmering; one made at its own
         // size (past Doubling) is drawn at that size and needs none.
         if (wanted <= Doubling)
         {
-            var texture = gpu.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            gpu.Texture = texture;
+            gpu.Texture = Load(MipChain.Make(pixels, w, h), w, h, MipChain.Levels(w, h));
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Trilinear);
         }
         else
         {
+            gpu.Texture = Load(pixels, w, h);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
         }
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
@@ -286,11 +284,11 @@ internal static unsafe class UiDrawer
         return pixels;
     }
 
-    private static Texture2D Load(Span<byte> pixels, int w, int h)
+    private static Texture2D Load(Span<byte> pixels, int w, int h, int levels = 1)
     {
         fixed (byte* data = pixels)
         {
-            var image = new RaylibImage { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RaylibImage { Data = data, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             return Raylib.LoadTextureFromImage(image); // copies to the card; the pixels stay ours
         }
     }
@@ -601,6 +599,8 @@ internal static unsafe class UiDrawer
                         Raylib.UnloadFontData(info, codepoints.Length);
                         continue;
                     }
+                    // Here rather than on the card, which takes a software renderer far longer.
+                    Raylib.ImageMipmaps(&atlas);
                     return new Glyphs((nint)info, (nint)recs, atlas, codepoints.Length);
                 }
             }
@@ -627,9 +627,12 @@ internal static unsafe class UiDrawer
                 Raylib.UnloadFont(font);
                 return null;
             }
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
+            if (font.Texture.Mipmaps <= 1)
+            {
+                var texture = font.Texture;
+                Raylib.GenTextureMipmaps(ref texture);
+                font.Texture = texture;
+            }
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             return new TextFont(font, builtIn: false);
         }
