@@ -278,7 +278,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         var settled = clock.Elapsed.TotalSeconds - lastResize >= SettleSeconds;
         var first = w.FrameCount == 1;
         if (first)
+        {
             StartupTiming.Mark("first frame's update");
+            // The shown UI pictures start on the workers while the scene's sprites are waited for.
+            UiDrawer.Prewarm(w, width, height, EveryArt.UiFamilies(), wait: false);
+        }
         Raylib.BeginTextureMode(picture);
         scene.Draw(w, width, height, settled);
         if (scene.Prewarmed)

@@ -154,17 +154,21 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.EndBlendMode();
     }
 
-    /// <summary>Rasterises every sprite the scene holds or animates, drawn or not yet, side by
-    /// side, and sets workers making every other sprite of the game, so no first appearance
-    /// stalls a frame.</summary>
+    /// <summary>Rasterises the sprites this frame draws, side by side, and sets workers making the
+    /// rest the scene holds or animates, then every other sprite of the game, so neither the
+    /// first frame nor a first appearance waits long.</summary>
     private void Prewarm(World world)
     {
         var objects = world.Objects;
         firstObject = objects.Count > 0 ? objects[0] : null;
-        var now = atlas.JobsFor(SceneSprites(objects));
+        // Only what this frame draws is waited for; the scene's other sprites and animation
+        // frames go to the workers first, well before they can show.
+        world.CollectSprites(drawn);
+        var now = atlas.JobsFor(drawn.Select(r => r.sprite!));
         SpriteBaker.MakeNow(now);
         foreach (var job in now)
             atlas.TryGet(job.Sprite, out _);
+        SpriteBaker.QueueFirst(atlas.JobsFor(SceneSprites(objects)));
         SpriteBaker.Queue(atlas.JobsFor(everySprite()));
     }
 

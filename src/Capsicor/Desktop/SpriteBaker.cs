@@ -39,6 +39,20 @@ internal static class SpriteBaker
         StartWorkers();
     }
 
+    /// <summary>Starts making these on workers ahead of everything queued; returns at once.</summary>
+    public static void QueueFirst(IReadOnlyList<Job> jobs)
+    {
+        StartWorkers();
+        foreach (var job in jobs)
+        {
+            if (!Entry(job).IsValueCreated)
+            {
+                Urgent.Enqueue(job);
+                Waiting.Release();
+            }
+        }
+    }
+
     /// <summary>Makes these now, ahead of everything queued, with every worker and this thread.</summary>
     public static void MakeNow(IReadOnlyList<Job> jobs)
     {

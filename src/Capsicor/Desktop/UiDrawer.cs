@@ -184,7 +184,9 @@ internal static unsafe class UiDrawer
     /// is drawn: side by side now for the shown ones, on workers for the rest; an image showing
     /// one of <paramref name="families"/> gets the whole family at its size, since the game swaps
     /// among them (the pepper slots, the badges).</summary>
-    public static void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families)
+    /// <param name="wait">False only starts the shown ones first on the workers, so they are
+    /// being made while the scene's sprites are waited for.</param>
+    public static void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families, bool wait = true)
     {
         sx = pictureWidth / Canvas.ReferenceWidth;
         sy = pictureHeight / Canvas.ReferenceHeight;
@@ -206,7 +208,10 @@ internal static unsafe class UiDrawer
                     later.Add(Job(member, wanted));
         }
         later.ExceptWith(now);
-        SpriteBaker.MakeNow([.. now]);
+        if (wait)
+            SpriteBaker.MakeNow([.. now]);
+        else
+            SpriteBaker.QueueFirst([.. now]);
         SpriteBaker.Queue([.. later]);
     }
 
