@@ -260,7 +260,7 @@ internal sealed class PlayerBot : IInputDevice
         // Where it is now: where it saw itself, moved on by what it has pressed since.
         var at = new Vector2(me.Position.X + Moved(), me.Position.Y);
         var feet = me.Position.Y - CapsicorAnimation.FeetBelowPivot;
-                var canJump = !me.InJump && frame - pressedJump > delayFrames + 4;
+        var canJump = !me.InJump && frame - pressedJump > delayFrames + 4;
         var canPress = (long p) => frame - p > delayFrames + 4;
 
         var plan = Plan(s, me, at, feet, canJump, canPress, frame);
