@@ -28,6 +28,9 @@ public static class GameNames
 
     public const string PauseCanvas = "PauseCanvas";
 
+    /// <summary>The game's badge bookkeeping, with <c>AchievementManager</c>.</summary>
+    public const string Achievements = "Achievements";
+
     /// <summary>The two slot displays, which tell by their name which slot they show.</summary>
     public const string SlotA = "SlotA";
     public const string SlotB = "SlotB";

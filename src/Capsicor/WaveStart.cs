@@ -29,6 +29,8 @@ internal sealed class WaveStart : Behaviour
         }
         foreach (var o in World.Current.Objects)
             o.GetComponent<AlienSpawner>()?.GrowAsAfter(Wave - 1);
+        if (Wave > 1)
+            GameObject.Find(GameNames.Achievements)?.GetComponent<AchievementManager>()?.TutorialSkipped();
         GameObject.Find(GameNames.Controller)?.GetComponent<GameController>()?.ResumeAfter(Wave - 1);
         Destroy(gameObject);
     }

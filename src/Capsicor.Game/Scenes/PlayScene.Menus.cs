@@ -100,7 +100,7 @@ public static partial class PlayScene
     // Built after "Controller", whose creation empties the wave event this joins.
     private static AchievementManager BuildAchievements()
     {
-        var manager = new GameObject("Achievements").AddComponent<AchievementManager>();
+        var manager = new GameObject(GameNames.Achievements).AddComponent<AchievementManager>();
         manager.Init(GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!);
         return manager;
     }

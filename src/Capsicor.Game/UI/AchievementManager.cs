@@ -25,6 +25,7 @@ public sealed class AchievementManager : Behaviour
     public int enemiesKilled;
     // Set by the first wave from the fifth on that begins at full health; never cleared.
     private bool m_didNotTakeDamageDuringTutorial;
+    private bool m_tutorialSkipped;
 
     public bool DidNotTakeDamageDuringTutorial => m_didNotTakeDamageDuringTutorial;
 
@@ -51,9 +52,12 @@ public sealed class AchievementManager : Behaviour
         AttackUFOBehavior.OnEnemyDeath -= OnEnemyDeath;
     }
 
+    /// <summary>A game begun at a later wave never played the tutorial, so it cannot earn its badge.</summary>
+    public void TutorialSkipped() => m_tutorialSkipped = true;
+
     public void OnWaveIncremented(int waveCount)
     {
-        if (waveCount >= FirstWaveAfterTutorial && m_playerControls!.health == m_maxHealth)
+        if (!m_tutorialSkipped && waveCount >= FirstWaveAfterTutorial && m_playerControls!.health == m_maxHealth)
             m_didNotTakeDamageDuringTutorial = true;
     }
 

@@ -118,6 +118,22 @@ public sealed class AchievementTests
         Assert.Equal(earned, game.Manager.DidNotTakeDamageDuringTutorial);
     }
 
+    [Fact]
+    public void A_game_begun_at_a_later_wave_skipped_the_tutorial_and_cannot_earn_its_badge()
+    {
+        var world = PlayWorld.Create(new StringWriter(), tutorial: true);
+        Capsicor.WaveStart.Add(6);
+        var controller = GameObject.Find("Controller")!.GetComponent<GameController>()!;
+        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
+        var startHealth = player.health;
+        for (var i = 0; i < 900 && controller.WaveCount < 6; i++)
+            world.Frame(TestWorld.FrameSeconds);
+
+        Assert.Equal(6, controller.WaveCount);
+        Assert.Equal(startHealth, player.health);
+        Assert.False(GameObject.Find("Achievements")!.GetComponent<AchievementManager>()!.DidNotTakeDamageDuringTutorial);
+    }
+
     [Theory]
     [InlineData(false, "2 2 2 1 1 1", "BadgeNoDamage=No damage in the tutorial|BadgeBlob=Most beaten: blobs")]
     [InlineData(true, "1 5 5", "BadgeSaucer=Most beaten: attack saucers")]
