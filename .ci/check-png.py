@@ -1,40 +1,18 @@
 #!/usr/bin/env python3
 """Fails unless the PNG is a real picture: decodable, at least 320x180, and not blank
 (many distinct colours, no single colour covering nearly all of it). Standard library only."""
-import struct, sys, zlib
+import os, sys
 from collections import Counter
 
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from pngread import decode
+
+
 def pixels(path):
-    data = open(path, "rb").read()
-    if data[:8] != b"\x89PNG\r\n\x1a\n":
-        raise SystemExit(f"FAIL: {path} is not a PNG")
-    pos, idat, head = 8, b"", None
-    while pos < len(data):
-        n, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        body = data[pos + 8:pos + 8 + n]
-        if kind == b"IHDR":
-            head = struct.unpack(">IIBBBBB", body)
-        elif kind == b"IDAT":
-            idat += body
-        pos += 12 + n
-    w, h, depth, ctype = head[0], head[1], head[2], head[3]
-    if depth != 8 or ctype not in (2, 6):
-        raise SystemExit(f"FAIL: unexpected PNG format (depth {depth}, colour type {ctype})")
-    bpp = 3 if ctype == 2 else 4
-    raw, stride, rows, prev = zlib.decompress(idat), w * bpp, [], bytearray(w * bpp)
-    for y in range(h):
-        f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-        for i in range(stride):
-            a = line[i - bpp] if i >= bpp else 0
-            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
-            if f == 1: line[i] = (line[i] + a) & 255
-            elif f == 2: line[i] = (line[i] + b) & 255
-            elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
-            elif f == 4:
-                p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append(bytes(line)); prev = line
+    """A sample of the picture: every fourth pixel of every fourth row, as RGB bytes."""
+    w, h, bpp, rows = decode(path)
     return w, h, [bytes(r[x * bpp:x * bpp + 3]) for r in rows[::4] for x in range(0, w, 4)]
+
 
 w, h, px = pixels(sys.argv[1])
 counts = Counter(px)

@@ -7,37 +7,11 @@ cloud): it is flagged when it changes less than a fifth as much as the median pa
 
   python3 bench/judder-check.py [--from 70] [--count 12] [--display 118]
 """
-import argparse, os, struct, subprocess, sys, tempfile, zlib
+import argparse, os, subprocess, sys, tempfile
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
-
-
-def rows(path):
-    data = open(path, "rb").read()
-    pos, idat, head = 8, b"", None
-    while pos < len(data):
-        n, kind = struct.unpack(">I4s", data[pos:pos + 8])
-        body = data[pos + 8:pos + 8 + n]
-        if kind == b"IHDR":
-            head = struct.unpack(">IIBBBBB", body)
-        elif kind == b"IDAT":
-            idat += body
-        pos += 12 + n
-    w, h, bpp = head[0], head[1], 3 if head[3] == 2 else 4
-    raw, stride, out, prev = zlib.decompress(idat), w * bpp, [], bytearray(w * bpp)
-    for y in range(h):
-        f, line = raw[y * (stride + 1)], bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
-        for i in range(stride):
-            a = line[i - bpp] if i >= bpp else 0
-            b, c = prev[i], prev[i - bpp] if i >= bpp else 0
-            if f == 1: line[i] = (line[i] + a) & 255
-            elif f == 2: line[i] = (line[i] + b) & 255
-            elif f == 3: line[i] = (line[i] + (a + b) // 2) & 255
-            elif f == 4:
-                p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
-                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        out.append(bytes(line)); prev = line
-    return w, h, bpp, out
+sys.path.insert(0, os.path.join(ROOT, ".ci"))
+from pngread import decode  # noqa: E402
 
 
 def main():
@@ -57,7 +31,7 @@ def main():
                         "dotnet", "src/Capsicor/bin/Release/net10.0/Capsicor.dll", "--wave", "1", "--seed", "1",
                         "--input", script, "--frames", str(n), "--screenshot", shot],
                        cwd=ROOT, check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        shots.append(rows(shot))
+        shots.append(decode(shot))
     # The band between the HUD and the ground: sky, mountains, bushes.
     changes = []
     for i in range(1, len(shots)):
