@@ -75,7 +75,7 @@ internal static class Wave20
         GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
         // The player falls long before the fight is measured; the death menu would freeze it.
         GameObject.Find("DeathMenu")!.SetActive(false);
-        var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
+        var game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;
 
         Run(world, draw, () => game.GoSpawn, 600, "the first announcement");
         // The announcement counts the wave up 3.5 s from now, and the drop grows each group once more.

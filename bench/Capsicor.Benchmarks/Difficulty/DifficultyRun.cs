@@ -56,8 +56,8 @@ internal static class DifficultyRun
         world.Frame(FrameSeconds);
         GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
 
-        var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
-        var game = GameObject.Find("Controller")!.GetComponent<GameController>()!;
+        var player = GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!;
+        var game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;
         var ledger = player.gameObject.AddComponent<HitLedger>();
         var kills = new int[KindNames.Length];
         void Killed(int kind)

@@ -56,9 +56,9 @@ internal sealed class Sight
             // A jump across the wrap is no motion.
             return v.Length() > 40f ? Vector2.Zero : v;
         }
-        var player = GameObject.Find("Player")?.GetComponent<PlayerControls>();
+        var player = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         var camera = world.MainCamera;
-        var controller = GameObject.Find("Controller")?.GetComponent<GameController>();
+        var controller = GameObject.Find(GameNames.Controller)?.GetComponent<GameController>();
         if (player is null || camera is null || controller is null)
             return s;
         s.Playing = world.TimeScale > 0f;
@@ -81,7 +81,7 @@ internal sealed class Sight
                 var was = before?.FindAlien(go);
                 s.Aliens.Add(new Alien(go, alien.AlienType, p, Moved(was?.Position, p), go.transform.localScale.X < 0f, pose, alien.Dead));
             }
-            else if (go.CompareTag("enemyShotT1") || go.CompareTag("enemyShotT2"))
+            else if (go.CompareTag(GameTags.EnemyShotT1))
             {
                 s.Shots.Add(new Thing(go, p, Moved(before?.FindThing(before.Shots, go), p)));
             }
@@ -101,7 +101,7 @@ internal sealed class Sight
             {
                 s.Pickups.Add(new Pickup(go, pepper.PepperType, p));
             }
-            if (go.CompareTag("enemyExplosion") && go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true })
+            if (go.CompareTag(GameTags.EnemyExplosion) && go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true })
                 s.Blasts.Add(new Thing(go, p, Moved(before?.FindThing(before.Blasts, go), p)));
         }
         return s;
