@@ -59,7 +59,7 @@ internal sealed class DebugOverlay
         var spacing = fontSize / 10f;
 
         DrawColliders(world, scene.WorldToPicture, fontSize / 10f);
-        DrawNames(scene, font, fontSize, spacing);
+        DrawNames(world, scene, font, fontSize, spacing);
 
         var ms = smoothedFrame * 1000.0;
         var lines = new[]
@@ -82,14 +82,15 @@ internal sealed class DebugOverlay
         Raylib.EndBlendMode();
     }
 
-    private static void DrawNames(SceneDrawer scene, Font font, float fontSize, float spacing)
+    private static void DrawNames(World world, SceneDrawer scene, Font font, float fontSize, float spacing)
     {
         var drawn = scene.Drawn;
         var pad = fontSize / 5f;
         for (var i = 0; i < drawn.Count; i++)
         {
             var o = drawn[i].gameObject;
-            var p = o.transform.position;
+            // Where the sprite is drawn, between the fixed steps.
+            var p = o.transform.position + world.Interpolation.OffsetOf(o.transform);
             var at = Vector2.Transform(new Vector2(p.X, p.Y), scene.WorldToPicture);
             var name = o.name;
             var extent = Raylib.MeasureTextEx(font, name, fontSize, spacing);
@@ -109,17 +110,20 @@ internal sealed class DebugOverlay
         {
             var o = outlines[i];
             var colour = o.IsTrigger ? TriggerColour : ColliderColour;
+            // Outlined where its sprite is drawn, between the fixed steps, not where the last step left it.
+            var offset = world.Interpolation.OffsetOf(o.Collider.transform);
+            var toPicture = Matrix3x2.CreateTranslation(offset.X, offset.Y) * worldToPicture;
             if (o.IsCircle)
             {
-                var centre = Vector2.Transform(o.Centre, worldToPicture);
+                var centre = Vector2.Transform(o.Centre, toPicture);
                 var r = o.Radius * pixelsPerUnit;
                 Raylib.DrawRing(centre, MathF.Max(0f, r - thickness / 2f), r + thickness / 2f, 0f, 360f, Math.Clamp((int)r, 16, 96), colour);
                 continue;
             }
-            var p0 = Vector2.Transform(o.P0, worldToPicture);
-            var p1 = Vector2.Transform(o.P1, worldToPicture);
-            var p2 = Vector2.Transform(o.P2, worldToPicture);
-            var p3 = Vector2.Transform(o.P3, worldToPicture);
+            var p0 = Vector2.Transform(o.P0, toPicture);
+            var p1 = Vector2.Transform(o.P1, toPicture);
+            var p2 = Vector2.Transform(o.P2, toPicture);
+            var p3 = Vector2.Transform(o.P3, toPicture);
             Raylib.DrawLineEx(p0, p1, thickness, colour);
             Raylib.DrawLineEx(p1, p2, thickness, colour);
             Raylib.DrawLineEx(p2, p3, thickness, colour);
