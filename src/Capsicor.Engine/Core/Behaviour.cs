@@ -33,7 +33,6 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
-    internal BehaviourHooks hooks;
 
     /// <summary>Whether the world calls this behaviour's frame callbacks.</summary>
     public bool enabled
@@ -116,7 +115,7 @@ public abstract class Behaviour : Component
 /// <summary>Which frame callbacks a behaviour type overrides, found once per type so the
 /// world only calls the ones that do something.</summary>
 [Flags]
-internal enum BehaviourHooks : byte
+internal enum BehaviourHooks : ushort
 {
     None = 0,
     FixedUpdate = 1,
@@ -125,4 +124,8 @@ internal enum BehaviourHooks : byte
     BecameInvisible = 8,
     TriggerStay = 16,
     CollisionStay = 32,
+    TriggerEnter = 64,
+    TriggerExit = 128,
+    CollisionEnter = 256,
+    CollisionExit = 512,
 }

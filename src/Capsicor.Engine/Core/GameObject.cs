@@ -13,6 +13,10 @@ public sealed class GameObject : EngineObject
     internal readonly long Serial;
     internal bool activeInHierarchyCache;
 
+    /// <summary>Every callback some behaviour ever added here overrides, so contact dispatch
+    /// passes over objects where nobody listens.</summary>
+    internal BehaviourHooks hooks;
+
     /// <summary>Creates an object in the current world, active, at the root or under <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(World.Current, name, parent, active: true)
@@ -65,7 +69,8 @@ public sealed class GameObject : EngineObject
 
     public bool activeInHierarchy => activeInHierarchyCache && !IsDestroyed;
 
-    internal IReadOnlyList<Component> Components => components;
+    // The list itself, not an interface over it: contact dispatch, animators and the UI walk it every frame.
+    internal List<Component> Components => components;
 
     public bool CompareTag(string otherTag) => objectTag == otherTag;
 

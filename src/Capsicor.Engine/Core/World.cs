@@ -462,6 +462,7 @@ public sealed class World
         if (c is not Behaviour b)
             return;
         b.hooks = HooksOf(b.GetType());
+        b.gameObject.hooks |= b.hooks;
         if ((b.hooks & BehaviourHooks.BecameInvisible) != 0 && !visibilityWatchers.Contains(b.gameObject))
             visibilityWatchers.Add(b.gameObject);
         if (deferDepth > 0)
@@ -790,10 +791,18 @@ public sealed class World
                 hooks |= BehaviourHooks.LateUpdate;
             if (Overrides(type, "OnBecameInvisible"))
                 hooks |= BehaviourHooks.BecameInvisible;
+            if (Overrides(type, "OnTriggerEnter2D", typeof(Collider2D)))
+                hooks |= BehaviourHooks.TriggerEnter;
             if (Overrides(type, "OnTriggerStay2D", typeof(Collider2D)))
                 hooks |= BehaviourHooks.TriggerStay;
+            if (Overrides(type, "OnTriggerExit2D", typeof(Collider2D)))
+                hooks |= BehaviourHooks.TriggerExit;
+            if (Overrides(type, "OnCollisionEnter2D", typeof(Collision2D)))
+                hooks |= BehaviourHooks.CollisionEnter;
             if (Overrides(type, "OnCollisionStay2D", typeof(Collision2D)))
                 hooks |= BehaviourHooks.CollisionStay;
+            if (Overrides(type, "OnCollisionExit2D", typeof(Collision2D)))
+                hooks |= BehaviourHooks.CollisionExit;
             HooksByType[type] = hooks;
             return hooks;
         }

@@ -136,28 +136,31 @@ internal sealed class ContactTracker
 
     private void Deliver(ContactPair pair, Phase phase)
     {
-        DeliverSide(pair.a, pair.bodyA, pair.b, pair.forA, pair.trigger, phase);
-        DeliverSide(pair.b, pair.bodyB, pair.a, pair.forB, pair.trigger, phase);
+        var hook = HookOf(pair.trigger, phase);
+        DeliverSide(pair.objectA, pair.bodyObjectA, pair.b, pair.forA, pair.trigger, phase, hook);
+        DeliverSide(pair.objectB, pair.bodyObjectB, pair.a, pair.forB, pair.trigger, phase, hook);
     }
 
     // The collider's own object hears it, and so does its body's object when the collider sits on a child.
-    private void DeliverSide(Collider2D self, Rigidbody2D? body, Collider2D other, Collision2D collision, bool trigger, Phase phase)
+    private void DeliverSide(GameObject own, GameObject? body, Collider2D other, Collision2D collision, bool trigger, Phase phase, BehaviourHooks hook)
     {
-        var own = self.gameObject;
-        DeliverTo(own, other, collision, trigger, phase);
-        if (body is not null && body.gameObject != own)
-            DeliverTo(body.gameObject, other, collision, trigger, phase);
+        DeliverTo(own, other, collision, trigger, phase, hook);
+        if (body is not null && body != own)
+            DeliverTo(body, other, collision, trigger, phase, hook);
     }
 
-    private void DeliverTo(GameObject go, Collider2D other, Collision2D collision, bool trigger, Phase phase)
+    private void DeliverTo(GameObject go, Collider2D other, Collision2D collision, bool trigger, Phase phase, BehaviourHooks hook)
     {
+        // Most objects in a contact have no behaviour that listens to it.
+        if ((go.hooks & hook) == 0)
+            return;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.isActiveAndEnabled)
+            if ((comps[i].hooks & hook) == 0)
                 continue;
-            // Most behaviours never listen to stays, and stays are by far the most frequent.
-            if (phase == Phase.Stay && (b.hooks & (trigger ? BehaviourHooks.TriggerStay : BehaviourHooks.CollisionStay)) == 0)
+            var b = (Behaviour)comps[i];
+            if (!b.isActiveAndEnabled)
                 continue;
             try
             {
@@ -177,6 +180,16 @@ internal sealed class ContactTracker
             }
         }
     }
+
+    private static BehaviourHooks HookOf(bool trigger, Phase phase) => (trigger, phase) switch
+    {
+        (true, Phase.Enter) => BehaviourHooks.TriggerEnter,
+        (true, Phase.Stay) => BehaviourHooks.TriggerStay,
+        (true, _) => BehaviourHooks.TriggerExit,
+        (false, Phase.Enter) => BehaviourHooks.CollisionEnter,
+        (false, Phase.Stay) => BehaviourHooks.CollisionStay,
+        _ => BehaviourHooks.CollisionExit,
+    };
 
     private static string CallbackName(bool trigger, Phase phase) => (trigger, phase) switch
     {
@@ -216,8 +229,11 @@ internal sealed class ContactPair
 {
     public Collider2D a = null!;
     public Collider2D b = null!;
-    public Rigidbody2D? bodyA;
-    public Rigidbody2D? bodyB;
+    // Who hears each side: the collider's object and its body's object.
+    public GameObject objectA = null!;
+    public GameObject objectB = null!;
+    public GameObject? bodyObjectA;
+    public GameObject? bodyObjectB;
     public bool trigger;
     public int stamp;
 
@@ -229,8 +245,12 @@ internal sealed class ContactPair
     {
         a = first!;
         b = second!;
-        bodyA = first?.host;
-        bodyB = second?.host;
+        var bodyA = first?.host;
+        var bodyB = second?.host;
+        objectA = first?.gameObject!;
+        objectB = second?.gameObject!;
+        bodyObjectA = bodyA?.gameObject;
+        bodyObjectB = bodyB?.gameObject;
         trigger = isTrigger;
         forA.collider = b;
         forA.otherCollider = a;

@@ -284,6 +284,34 @@ public sealed class ContactTests
         Assert.True(box.transform.position.Y < -1.5f);
     }
 
+    [Fact]
+    public void A_listener_added_during_a_contact_hears_the_rest_of_it_and_one_of_a_single_callback_hears_only_that()
+    {
+        var s = new PhysicsScene();
+        var zone = s.StaticBox("Zone", Vector2.Zero, new Vector2(2f, 2f), trigger: true);
+        var mover = s.DynamicBox("Mover", Vector2.Zero);
+        var exits = mover.gameObject.AddComponent<ExitCounter>();
+        s.Steps();
+        Assert.Equal(0, exits.Exits);
+
+        s.Listen(zone.gameObject);
+        s.Steps();
+        Assert.Equal(["Zone: trigger stay Mover"], s.Log);
+
+        s.Log.Clear();
+        mover.transform.position = new Vector3(5f, 0f, 0f);
+        s.Steps();
+        Assert.Equal(["Zone: trigger exit Mover"], s.Log);
+        Assert.Equal(1, exits.Exits);
+    }
+
+    private sealed class ExitCounter : Behaviour
+    {
+        public int Exits;
+
+        protected internal override void OnTriggerExit2D(Collider2D other) => Exits++;
+    }
+
     /// <summary>The floor's rule: it turns solid again once the player's colliders have left it.</summary>
     private sealed class CloseWhenLeft : Behaviour
     {
