@@ -35,6 +35,8 @@ public abstract class Collider2D : Behaviour
     internal Body? ownStaticBody;
     internal FixtureShape shape;
     internal int filterLayer;
+    // Where it sits in the physics world's list of colliders by filter layer.
+    internal int layerBucket = -1, layerSlot = -1;
     internal Transform? parentWhenBuilt;
 
     /// <summary>Pairs this collider is in now; a collider in none has no contacts to end.</summary>

@@ -49,6 +49,7 @@ public sealed class PhysicsWorld
     private readonly List<Collider2D> rebuildQueue = new(64);
     private readonly ContactTracker contacts;
     private readonly int[] collidesWith = new int[32];
+    private readonly List<Collider2D>[] byLayer = new List<Collider2D>[32];
 
     // How far a body resting on a one-way collider may sink into it and still be held up.
     private const float OneWaySlop = 0.02f;
@@ -89,6 +90,8 @@ public sealed class PhysicsWorld
         queryCallback = QueryOne;
         rayCallback = RayOne;
         Array.Fill(collidesWith, ~0);
+        for (var i = 0; i < byLayer.Length; i++)
+            byLayer[i] = new List<Collider2D>(i == 0 ? 64 : 16);
     }
 
     internal World World => world;
@@ -134,8 +137,11 @@ public sealed class PhysicsWorld
             c.ownStaticBody = null;
             c.host = null;
             c.listIndex = -1;
+            c.layerBucket = c.layerSlot = -1;
             c.queuedForRebuild = false;
         }
+        foreach (var list in byLayer)
+            list.Clear();
         foreach (var rb in bodies)
         {
             rb.body = null;
@@ -315,6 +321,7 @@ public sealed class PhysicsWorld
     {
         c.listIndex = colliders.Count;
         colliders.Add(c);
+        PutInLayer(c, c.filterLayer & 31);
     }
 
     internal void Unregister(Collider2D c)
@@ -324,6 +331,7 @@ public sealed class PhysicsWorld
             return;
         RemoveAt(colliders, c.listIndex, static (x, i) => x.listIndex = i);
         c.listIndex = -1;
+        TakeOutOfLayer(c);
     }
 
     internal void QueueRebuild(Collider2D c)
@@ -586,8 +594,29 @@ public sealed class PhysicsWorld
     {
         var layer = c.gameObject.layer & 31;
         c.filterLayer = c.gameObject.layer;
+        if (c.layerBucket != layer && c.listIndex >= 0)
+        {
+            TakeOutOfLayer(c);
+            PutInLayer(c, layer);
+        }
         f.CollisionCategories = (Category)(1 << layer);
         f.CollidesWith = (Category)collidesWith[layer];
+    }
+
+    private void PutInLayer(Collider2D c, int layer)
+    {
+        var list = byLayer[layer];
+        c.layerBucket = layer;
+        c.layerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void TakeOutOfLayer(Collider2D c)
+    {
+        if (c.layerBucket < 0)
+            return;
+        RemoveAt(byLayer[c.layerBucket], c.layerSlot, static (x, i) => x.layerSlot = i);
+        c.layerBucket = c.layerSlot = -1;
     }
 
     private static void CheckLayer(int layer)
@@ -608,10 +637,57 @@ public sealed class PhysicsWorld
         queryMask = layerMask;
         queryHit = null;
         var box = new AABB(new AVector2(point.X - queryRadius, point.Y - queryRadius), new AVector2(point.X + queryRadius, point.Y + queryRadius));
-        space.QueryAABB(queryCallback, ref box);
+        if (!OverlapFewInLayers(ref box))
+            space.QueryAABB(queryCallback, ref box);
         var hit = queryHit;
         queryHit = null;
         return hit;
+    }
+
+    // The most colliders on the asked layers that are tried one by one instead of walking the tree.
+    private const int FewColliders = 8;
+
+    /// <summary>A probe for ground asks layers of a handful of colliders, which are quicker to try
+    /// one by one than the whole tree. Each is tried as the tree would (its tree box against the
+    /// query box, then <see cref="QueryOne"/>'s test), so the same colliders are found; when more
+    /// than one is, which the tree meets first is left to the tree. False when the tree must be asked.</summary>
+    private bool OverlapFewInLayers(ref AABB box)
+    {
+        var count = 0;
+        for (var bits = (uint)queryMask; bits != 0; bits &= bits - 1)
+        {
+            count += byLayer[BitOperations.TrailingZeroCount(bits)].Count;
+            if (count > FewColliders)
+                return false;
+        }
+        var broadPhase = space.ContactManager.BroadPhase;
+        Collider2D? found = null;
+        for (var bits = (uint)queryMask; bits != 0; bits &= bits - 1)
+        {
+            var list = byLayer[BitOperations.TrailingZeroCount(bits)];
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.fixture is not { } f || !InTreeBox(broadPhase, f, ref box) || !QueryHits(f))
+                    continue;
+                if (found is not null)
+                    return false;
+                found = c;
+            }
+        }
+        queryHit = found;
+        return true;
+    }
+
+    private static bool InTreeBox(IBroadPhase broadPhase, Fixture f, ref AABB box)
+    {
+        for (var k = 0; k < f.ProxyCount; k++)
+        {
+            broadPhase.GetFatAABB(f.Proxies[k].ProxyId, out var fat);
+            if (AABB.TestOverlap(ref fat, ref box))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest collider on a layer of <paramref name="layerMask"/> that a ray from
@@ -650,13 +726,15 @@ public sealed class PhysicsWorld
     // The box query also returns near misses (its boxes are padded); the shape test decides.
     private bool QueryOne(Fixture f)
     {
-        if (f.Tag is not Collider2D c || (c.isTrigger && !queriesHitTriggers) || (queryMask & (1 << (c.filterLayer & 31))) == 0)
+        if (!QueryHits(f))
             return true;
-        if (!Overlaps(f, queryPoint, queryRadius))
-            return true;
-        queryHit = c;
+        queryHit = (Collider2D)f.Tag;
         return false;
     }
+
+    private bool QueryHits(Fixture f) =>
+        f.Tag is Collider2D c && (!c.isTrigger || queriesHitTriggers) && (queryMask & (1 << (c.filterLayer & 31))) != 0
+        && Overlaps(f, queryPoint, queryRadius);
 
     /// <summary>Circle against a fixture's shape, polygon skin included. The library's own
     /// overlap test allocates on every call.</summary>

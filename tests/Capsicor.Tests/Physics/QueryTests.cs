@@ -45,6 +45,50 @@ public sealed class QueryTests
         Assert.Same(rb.GetComponent<Collider2D>(), Physics2D.OverlapCircle(new Vector2(2f, 0f), 0.1f, mask));
     }
 
+    // The 2 × 2 box alone on its layer, whose few colliders are tried one by one, and among a
+    // crowd of far boxes on it, which sends the probe through the tree: the answers must agree.
+    [Theory]
+    [InlineData(0, 0f, 0f, 0.1f, true)]
+    [InlineData(12, 0f, 0f, 0.1f, true)]
+    [InlineData(0, 1.4f, 0f, 0.4f, true)]     // touching the right edge
+    [InlineData(12, 1.4f, 0f, 0.4f, true)]
+    [InlineData(0, 1.2f, 1.2f, 0.25f, false)] // boxes overlap, shapes do not
+    [InlineData(12, 1.2f, 1.2f, 0.25f, false)]
+    [InlineData(0, 0f, 1.5f, 0.4f, false)]
+    [InlineData(12, 0f, 1.5f, 0.4f, false)]
+    public void OverlapCircle_answers_alike_with_few_or_many_colliders_on_the_layer(int crowd, float x, float y, float radius, bool hits)
+    {
+        var s = new PhysicsScene();
+        var box = s.StaticBox("Ground", Vector2.Zero, new Vector2(2f, 2f));
+        box.gameObject.layer = Background;
+        for (var i = 0; i < crowd; i++)
+            s.StaticBox("Far" + i, new Vector2(10f + 3f * i, 0f), new Vector2(2f, 2f)).gameObject.layer = Background;
+        s.Steps();
+
+        Assert.Equal(hits ? box : null, Physics2D.OverlapCircle(new Vector2(x, y), radius, 1 << Background));
+    }
+
+    [Fact]
+    public void OverlapCircle_finds_one_of_two_overlapped_colliders_and_follows_a_collider_to_another_layer()
+    {
+        var s = new PhysicsScene();
+        var left = s.StaticBox("Left", new Vector2(-1f, 0f), new Vector2(2f, 2f));
+        var right = s.StaticBox("Right", new Vector2(1f, 0f), new Vector2(2f, 2f));
+        left.gameObject.layer = right.gameObject.layer = Background;
+        const int Other = 5;
+        s.Steps();
+        Assert.Contains(Physics2D.OverlapCircle(Vector2.Zero, 0.1f, 1 << Background), new[] { left, right });
+
+        right.gameObject.layer = Other;
+        s.Steps();
+        Assert.Same(left, Physics2D.OverlapCircle(Vector2.Zero, 0.1f, 1 << Background));
+        Assert.Same(right, Physics2D.OverlapCircle(Vector2.Zero, 0.1f, 1 << Other));
+
+        right.gameObject.SetActive(false);
+        s.Steps();
+        Assert.Null(Physics2D.OverlapCircle(Vector2.Zero, 0.1f, 1 << Other));
+    }
+
     // Two floors 1 unit thick with their tops at y = 0 and y = -3, on "Background", and a trigger
     // area between them; the ray goes down from (0, y).
     [Theory]
