@@ -11,6 +11,10 @@ public sealed class Transform : Component
     private float localRot;
     private Vector3 localScl = Vector3.One;
 
+    // LocalMatrix as last built; rebuilt only after a local value changes.
+    private Matrix3x2 localMatrix;
+    private bool localMatrixStale = true;
+
     // Drawing between fixed steps (see DrawInterpolation): where the last step found and left
     // the object, and how far from its transform this frame draws it.
     internal Vector3 stepFrom, stepTo, drawOffset;
@@ -37,20 +41,32 @@ public sealed class Transform : Component
     public Vector3 localPosition
     {
         get => localPos;
-        set => localPos = value;
+        set
+        {
+            localPos = value;
+            localMatrixStale = true;
+        }
     }
 
     /// <summary>Rotation about z relative to the parent, in degrees.</summary>
     public float localRotation
     {
         get => localRot;
-        set => localRot = value;
+        set
+        {
+            localRot = value;
+            localMatrixStale = true;
+        }
     }
 
     public Vector3 localScale
     {
         get => localScl;
-        set => localScl = value;
+        set
+        {
+            localScl = value;
+            localMatrixStale = true;
+        }
     }
 
     /// <summary>The object's picture-plane matrix: local units to world units.</summary>
@@ -65,10 +81,20 @@ public sealed class Transform : Component
         }
     }
 
-    private Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(localScl.X, localScl.Y)
-        * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+    private Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (localMatrixStale)
+            {
+                localMatrix = Matrix3x2.CreateScale(localScl.X, localScl.Y)
+                    * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
+                    * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+                localMatrixStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     public Vector3 position
     {
@@ -77,24 +103,24 @@ public sealed class Transform : Component
             if (parent is null)
                 return localPos;
             var p = Vector2.Transform(new Vector2(localPos.X, localPos.Y), parent.localToWorldMatrix);
-            return new Vector3(p, localPos.Z + parent.position.Z);
+            return new Vector3(p, localPos.Z + parent.WorldZ());
         }
         set
         {
             if (parent is null)
             {
-                localPos = value;
+                localPosition = value;
                 return;
             }
             var parentPos = parent.position;
             if (Matrix3x2.Invert(parent.localToWorldMatrix, out var inverse))
             {
                 var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-                localPos = new Vector3(p, value.Z - parentPos.Z);
+                localPosition = new Vector3(p, value.Z - parentPos.Z);
             }
             else
             {
-                localPos = value - parentPos; // a parent scaled to 0 has no inverse
+                localPosition = value - parentPos; // a parent scaled to 0 has no inverse
             }
         }
     }
@@ -109,8 +135,11 @@ public sealed class Transform : Component
                 r += p.localRot;
             return r;
         }
-        set => localRot = value - (parent?.rotation ?? 0f);
+        set => localRotation = value - (parent?.rotation ?? 0f);
     }
+
+    // The world z, added up from the root down as position does, without the matrices.
+    private float WorldZ() => parent is null ? localPos.Z : localPos.Z + parent.WorldZ();
 
     /// <summary>The scale in the world, sign included (x is negative when mirrored an odd number of times).</summary>
     public Vector3 lossyScale
@@ -148,7 +177,7 @@ public sealed class Transform : Component
         {
             // Keep the scale too, so a mirrored object dropped by a mirrored parent stays mirrored.
             var parentScale = newParent?.lossyScale ?? Vector3.One;
-            localScl = new Vector3(Unscale(worldScale.X, parentScale.X), Unscale(worldScale.Y, parentScale.Y), Unscale(worldScale.Z, parentScale.Z));
+            localScale = new Vector3(Unscale(worldScale.X, parentScale.X), Unscale(worldScale.Y, parentScale.Y), Unscale(worldScale.Z, parentScale.Z));
             position = world;
             rotation = worldRotation;
         }
