@@ -165,6 +165,45 @@ internal sealed class RunSetup : IDisposable
     /// </summary>
     private void StartRecording(World world)
     {
+        lock (recordGate)
+        {
+            if (!abandoned)
+                BeginRecord(world);
+        }
+    }
+
+    private readonly Lock recordGate = new();
+    private bool abandoned;
+
+    /// <summary>For a run whose window never opened (its world may be being built meanwhile):
+    /// the record begun for it is deleted with its log, and none is begun after.</summary>
+    public void Abandon()
+    {
+        lock (recordGate)
+        {
+            abandoned = true;
+            if (Recorder is not { } recorder)
+                return;
+            recorder.Dispose();
+            Recorder = null;
+            foreach (var file in new[] { recorder.Path, Log?.Path })
+            {
+                try
+                {
+                    if (file is not null)
+                        File.Delete(file);
+                }
+                catch (Exception ex) when (OutputFile.IsFileFault(ex))
+                {
+                    // Left behind; the next windowed run prunes old records anyway.
+                }
+            }
+            Log = null;
+        }
+    }
+
+    private void BeginRecord(World world)
+    {
         var path = Options.RecordFile;
         if (path is null && !Options.Headless && Options.InputFile is null)
             path = RunRecords.NewPath(Options.ProfileFolder is { } folder ? Path.Combine(folder, RunRecords.Folder) : RunRecords.DefaultFolder(), Errors);

@@ -16,12 +16,24 @@ internal static class StartupTiming
 
     private static readonly bool Wanted = Environment.GetEnvironmentVariable(Variable) == "1";
     private static readonly List<(string Step, double At)> Steps = [];
+    private static readonly List<(string Step, double Seconds)> Beside = [];
+    private static readonly Lock Gate = new();
 
     /// <summary>Notes that <paramref name="step"/> has just ended.</summary>
     public static void Mark(string step)
     {
         if (Wanted)
-            Steps.Add((step, RunStats.SinceProcessStart()));
+            lock (Gate)
+                Steps.Add((step, RunStats.SinceProcessStart()));
+    }
+
+    /// <summary>Notes that <paramref name="step"/>, done on another thread beside the steps
+    /// above, took <paramref name="seconds"/>.</summary>
+    public static void MarkBeside(string step, double seconds)
+    {
+        if (Wanted)
+            lock (Gate)
+                Beside.Add((step, seconds));
     }
 
     public static void FirstFrameDone(string host, string scene, double frameSeconds)
@@ -32,12 +44,17 @@ internal static class StartupTiming
         var line = new StringBuilder();
         line.Append(CultureInfo.InvariantCulture, $"startup: {host}, scene {scene}: first frame done {sinceStart:0.000} s after the process started; the frame took {frameSeconds:0.000} s");
         var last = 0.0;
-        foreach (var (step, at) in Steps)
+        lock (Gate)
         {
-            line.Append(CultureInfo.InvariantCulture, $"; {step} {at - last:0.000}");
-            last = at;
+            foreach (var (step, at) in Steps)
+            {
+                line.Append(CultureInfo.InvariantCulture, $"; {step} {at - last:0.000}");
+                last = at;
+            }
+            line.Append(CultureInfo.InvariantCulture, $"; first frame {sinceStart - last:0.000}");
+            for (var i = 0; i < Beside.Count; i++)
+                line.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "; beside them:" : ",")} {Beside[i].Step} {Beside[i].Seconds:0.000}");
         }
-        line.Append(CultureInfo.InvariantCulture, $"; first frame {sinceStart - last:0.000}");
         Console.Error.WriteLine(line.ToString());
     }
 }

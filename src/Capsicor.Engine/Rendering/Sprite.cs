@@ -92,6 +92,10 @@ public sealed class SpriteRenderer : Behaviour
 /// for placeholders and the demonstration scene.</summary>
 public sealed class ProceduralArt(Func<float, float, Color> paint) : ISpriteArt
 {
+    /// <summary>The shape and its settings in words, when they alone set the picture (with the same
+    /// painting code), so a host may keep the picture between runs; null if not.</summary>
+    public string? Key { get; init; }
+
     public void Render(Span<byte> rgba, int width, int height)
     {
         for (var y = 0; y < height; y++)

@@ -1,4 +1,5 @@
 using Capsicor.Engine;
+using static System.FormattableString;
 
 namespace Capsicor.Game.Content;
 
@@ -16,7 +17,8 @@ public static class ShapeArt
         var d = MathF.Sqrt(dx * dx + dy * dy) / 0.5f;
         var shade = Shade(fill, u, v);
         return Edge(d, 1f - outline, shade);
-    });
+    })
+    { Key = Invariant($"disc {fill.r} {fill.g} {fill.b} {fill.a} {outline}") };
 
     /// <summary>A rounded box with a dark outline; <paramref name="corner"/> is a fraction of the shorter side.</summary>
     public static ISpriteArt Box(Color fill, float aspect = 1f, float corner = 0.25f, float outline = 0.08f) => new ProceduralArt((u, v) =>
@@ -32,7 +34,8 @@ public static class ShapeArt
         var dist = outside + MathF.Min(MathF.Max(qx, qy), 0) - r; // signed distance, 0 on the edge
         var scaled = 1f + dist / 0.5f;
         return Edge(scaled, 1f - outline, Shade(fill, u, v));
-    });
+    })
+    { Key = Invariant($"box {fill.r} {fill.g} {fill.b} {fill.a} {aspect} {corner} {outline}") };
 
     private static Color Shade(Color fill, float u, float v)
     {

@@ -48,13 +48,15 @@ internal sealed unsafe class DesktopHost : IDisposable
     // Raylib forgets a close request at its next look at the events, and a frame takes several.
     private bool closeRequested;
 
-    private DesktopHost(RunSetup setup)
+    private DesktopHost(RunSetup setup, Task<Built> built, HeldAudio sound)
     {
         this.setup = setup;
         var audio = RaylibAudio.Open();
         StartupTiming.Mark("sound device");
-        world = setup.CreateWorld(audio ?? (IAudioBackend)new SilentAudioBackend());
-        world.Interpolation.Enabled = true;
+        scene = new SceneDrawer(EveryArt.Sprites);
+        (world, input) = built.GetAwaiter().GetResult();
+        StartupTiming.Mark("waiting for the world");
+        sound.Attach(audio ?? (IAudioBackend)new SilentAudioBackend());
         if (audio is null)
         {
             Debug.Log("audio: no sound device was found, the game is silent");
@@ -65,13 +67,32 @@ internal sealed unsafe class DesktopHost : IDisposable
             Capsicor.Game.Content.GameSounds.PrepareAll();
             Capsicor.Game.Content.GameMusic.PrepareAll();
         }
-        scene = new SceneDrawer(EveryArt.Sprites);
-        input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
-        world.Input.AddDevice(input);
         drawPicture = DrawPicture;
         dev = setup.Dev;
         FitPicture();
         StartupTiming.Mark("world");
+    }
+
+    private sealed record Built(World World, DesktopInput Input);
+
+    /// <summary>The world and its first scene, built while the main thread opens the window.
+    /// Neither calls raylib: sound waits in <paramref name="sound"/>, input is only read in frames.</summary>
+    private static Built Build(RunSetup setup, HeldAudio sound)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Workers read and rasterise the art meanwhile.
+        SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
+        StartupTiming.MarkBeside("art queued", clock.Elapsed.TotalSeconds);
+        clock.Restart();
+        var world = setup.CreateWorld(sound);
+        world.Interpolation.Enabled = true;
+        var input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
+        world.Input.AddDevice(input);
+        StartupTiming.MarkBeside("world", clock.Elapsed.TotalSeconds);
+        clock.Restart();
+        setup.StartScene(world);
+        StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
+        return new Built(world, input);
     }
 
     public static int Run(RunSetup setup)
@@ -84,8 +105,11 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.Error.WriteLine(CannotOpen(missing));
             return 1;
         }
-        // Workers read and rasterise the art while the window opens and the scene is built.
-        SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
+        // Pictures kept by earlier runs: beside --profile's saves when it is given, so a test
+        // run never writes into the player's own folders.
+        SpriteBaker.Cache = PictureCache.Open(setup.Options.ProfileFolder is { } profile ? Path.Combine(profile, "cache") : UserFolders.Cache());
+        var sound = new HeldAudio();
+        var built = Task.Run(() => Build(setup, sound));
         WindowIcon.BeginDrawing();
         UiDrawer.StartLoadingFonts();
         RaylibLog.Install();
@@ -101,6 +125,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.Error.WriteLine(CannotOpen(why));
             Console.Error.Flush();
             // No way back into the caller: leave the user's files as they were from here.
+            setup.Abandon();
             setup.Dispose();
             Environment.Exit(1);
         });
@@ -112,6 +137,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         CloseProbe();
         if (!Raylib.IsWindowReady())
         {
+            // A run that never showed a window leaves no record behind.
+            ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
+            setup.Abandon();
             Console.Error.WriteLine(CannotOpen(reason ?? "the window system refused"));
             return 1;
         }
@@ -122,7 +150,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(setup);
+            using var host = new DesktopHost(setup, built, sound);
             return host.Play();
         }
         finally
@@ -173,8 +201,6 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private int Play()
     {
-        setup.StartScene(world);
-        StartupTiming.Mark("scene");
         var limit = setup.Options.Frames;
         var stats = new RunStats();
         var work = 0.0;
@@ -211,6 +237,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             {
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
                 SpriteBaker.CountLate();
+                if (SpriteBaker.Cache is { } kept)
+                    Task.Run(kept.Tidy);
             }
             // Building a scene and rasterising its sprites are loading, not play: the next
             // frame must not jump ahead by the time they took.

@@ -118,7 +118,31 @@ internal static class SpriteBaker
     private static Lazy<Result> Entry(Job job) =>
         Made.GetOrAdd(job, static j => new Lazy<Result>(() => Bake(j), LazyThreadSafetyMode.ExecutionAndPublication));
 
+    /// <summary>Pictures kept from earlier runs, or null to draw every one.</summary>
+    public static PictureCache? Cache { get; set; }
+
     private static Result Bake(Job job)
+    {
+        var cache = Cache;
+        string? key = null;
+        try
+        {
+            key = cache is null ? null : PictureCache.KeyOf(job);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException)
+        {
+            // Art that cannot be read fails below, with its reason.
+        }
+        var length = (job.Width + 2 * job.Gutter) * (job.Height + 2 * job.Gutter) * 4;
+        if (key is not null && cache!.Read(key, length) is { } kept)
+            return kept;
+        var made = Draw(job);
+        if (key is not null)
+            cache!.Write(key, made);
+        return made;
+    }
+
+    private static Result Draw(Job job)
     {
         var (sprite, w, h, gutter) = job;
         var art = new byte[w * h * 4];

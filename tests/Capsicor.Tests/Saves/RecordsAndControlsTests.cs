@@ -83,12 +83,13 @@ public sealed class RecordsAndControlsTests
     }
 
     [Theory]
-    [InlineData(UserFolders.OS.Linux, "XDG_CONFIG_HOME=/x/conf", "/x/conf/capsicor", "/home/p/.local/share/capsicor")]
-    [InlineData(UserFolders.OS.Linux, "", "/home/p/.config/capsicor", "/home/p/.local/share/capsicor")]
-    [InlineData(UserFolders.OS.Linux, "XDG_CONFIG_HOME=relative;XDG_DATA_HOME=/d", "/home/p/.config/capsicor", "/d/capsicor")]
-    [InlineData(UserFolders.OS.Windows, "APPDATA=/w/Roaming;LOCALAPPDATA=/w/Local", "/w/Roaming/Capsicor", "/w/Local/Capsicor")]
-    [InlineData(UserFolders.OS.MacOS, "XDG_CONFIG_HOME=/ignored", "/home/p/Library/Application Support/Capsicor", "/home/p/Library/Application Support/Capsicor")]
-    public void The_user_folders_are_where_each_platform_keeps_them(UserFolders.OS os, string vars, string config, string data)
+    [InlineData(UserFolders.OS.Linux, "XDG_CONFIG_HOME=/x/conf", "/x/conf/capsicor", "/home/p/.local/share/capsicor", "/home/p/.cache/capsicor")]
+    [InlineData(UserFolders.OS.Linux, "", "/home/p/.config/capsicor", "/home/p/.local/share/capsicor", "/home/p/.cache/capsicor")]
+    [InlineData(UserFolders.OS.Linux, "XDG_CONFIG_HOME=relative;XDG_DATA_HOME=/d;XDG_CACHE_HOME=/c", "/home/p/.config/capsicor", "/d/capsicor", "/c/capsicor")]
+    [InlineData(UserFolders.OS.Linux, "XDG_CACHE_HOME=relative", "/home/p/.config/capsicor", "/home/p/.local/share/capsicor", "/home/p/.cache/capsicor")]
+    [InlineData(UserFolders.OS.Windows, "APPDATA=/w/Roaming;LOCALAPPDATA=/w/Local", "/w/Roaming/Capsicor", "/w/Local/Capsicor", "/w/Local/Capsicor/cache")]
+    [InlineData(UserFolders.OS.MacOS, "XDG_CONFIG_HOME=/ignored", "/home/p/Library/Application Support/Capsicor", "/home/p/Library/Application Support/Capsicor", "/home/p/Library/Caches/Capsicor")]
+    public void The_user_folders_are_where_each_platform_keeps_them(UserFolders.OS os, string vars, string config, string data, string cache)
     {
         var env = vars.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=')).ToDictionary(v => v[0], v => v[1]);
         env["HOME"] = "/home/p";
@@ -96,5 +97,6 @@ public sealed class RecordsAndControlsTests
 
         Assert.Equal(config, UserFolders.Config(Get, os).Replace('\\', '/'));
         Assert.Equal(data, UserFolders.LocalData(Get, os).Replace('\\', '/'));
+        Assert.Equal(cache, UserFolders.Cache(Get, os).Replace('\\', '/'));
     }
 }

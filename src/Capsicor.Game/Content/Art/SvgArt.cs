@@ -46,5 +46,25 @@ public sealed class SvgArt : ISpriteArt
         source.Rasterise(recorded, rgba, width, height);
     }
 
+    /// <summary>What sets the picture apart from every other: the file's bytes and the frame's
+    /// poses, hashed. Equal fingerprints draw equal pictures (with the same drawing code).</summary>
+    public byte[] Fingerprint()
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(SvgSource.HashOf(File));
+            w.Write(Frame?.Count ?? -1);
+            foreach (var pose in Frame ?? [])
+            {
+                var m = pose.Matrix;
+                w.Write(pose.Group);
+                foreach (var value in (ReadOnlySpan<float>)[m.M11, m.M12, m.M21, m.M22, m.M31, m.M32, pose.Opacity])
+                    w.Write(value);
+            }
+        }
+        return System.Security.Cryptography.SHA256.HashData(bytes.GetBuffer().AsSpan(0, (int)bytes.Length));
+    }
+
     public override string ToString() => Frame is null ? File : $"{File} [{string.Join(", ", Frame.Select(p => p.Group))}]";
 }

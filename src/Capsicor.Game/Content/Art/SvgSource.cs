@@ -69,6 +69,17 @@ public sealed class SvgSource
 
     private static SvgSource Load(string file) => new(file, Parse(file));
 
+    private static readonly ConcurrentDictionary<string, byte[]> Hashes = new(StringComparer.Ordinal);
+
+    /// <summary>A SHA-256 of the file's bytes, without parsing it: what a picture made from it
+    /// is kept under, so a changed file is never mistaken for the old one.</summary>
+    public static byte[] HashOf(string file) => Hashes.GetOrAdd(file, static f =>
+    {
+        using var stream = typeof(SvgSource).Assembly.GetManifestResourceStream(ResourcePrefix + f)
+            ?? throw new FileNotFoundException($"No art file {f} is embedded in the game.", f);
+        return System.Security.Cryptography.SHA256.HashData(stream);
+    });
+
     private static SvgDocument Parse(string file)
     {
         using var stream = typeof(SvgSource).Assembly.GetManifestResourceStream(ResourcePrefix + file)

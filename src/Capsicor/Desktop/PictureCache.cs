@@ -1,0 +1,187 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using Capsicor.Engine;
+using Capsicor.Game.Content.Art;
+
+namespace Capsicor.Desktop;
+
+/// <summary>
+/// Sprite pictures rasterised by earlier runs, kept on disk so a start-up reads the first
+/// frame's pictures instead of parsing and drawing their SVGs. A picture is filed under a hash
+/// of its art (the file's bytes and the frame's poses), its pixel size, and the code that drew
+/// it, so a change to any of them is a miss. Every file is checked against its own checksum; a
+/// missing, short or damaged file is a miss, and the picture made again replaces it. A folder
+/// that cannot be written (read-only, full) just means no cache for the rest of the run.
+/// </summary>
+internal sealed class PictureCache
+{
+    // "CPC1": the layout below; a new layout is a new code version anyway.
+    private const uint Magic = 0x31435043;
+    private const int HeaderSize = 4 + 4 + 1 + 32;
+
+    // Past this, the oldest pictures go (other window sizes, mostly).
+    private const long MostBytes = 192L << 20;
+
+    // Builds kept besides this one: two checkouts in turn should not undo each other's cache.
+    private const int OtherBuildsKept = 2;
+
+    private readonly Lazy<string> folder;
+    private volatile bool writable = true;
+
+    /// <param name="version">the drawing code's version, asked for at the first use (on a worker).</param>
+    public PictureCache(string root, Func<string> version)
+    {
+        Root = Path.Combine(root, "sprites");
+        folder = new Lazy<string>(() => Path.Combine(Root, version()));
+    }
+
+    /// <summary>The folder holding every code version's pictures.</summary>
+    public string Root { get; }
+
+    /// <summary>The cache of this build's pictures under <paramref name="root"/>.</summary>
+    public static PictureCache Open(string root) => new(root, CodeVersion);
+
+    /// <summary>A hash of the assemblies that draw a picture (ours by their build's id, the
+    /// libraries by name and version), so a new build never reads an old build's pictures.</summary>
+    internal static string CodeVersion()
+    {
+        var game = typeof(SvgArt).Assembly;
+        var parts = new List<string>();
+        foreach (var ours in new[] { game, typeof(ProceduralArt).Assembly, typeof(PictureCache).Assembly })
+            parts.Add(ours.ManifestModule.ModuleVersionId.ToString());
+        parts.AddRange(game.GetReferencedAssemblies().Select(a => a.FullName).Order(StringComparer.Ordinal));
+        var hash = SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(string.Join("\n", parts)));
+        return Convert.ToHexStringLower(hash.AsSpan(0, 8));
+    }
+
+    /// <summary>The name the job's picture is filed under, or null for art that cannot be keyed
+    /// (drawn by code that does not say what it draws).</summary>
+    public static string? KeyOf(SpriteBaker.Job job)
+    {
+        var art = job.Sprite.Art switch
+        {
+            SvgArt svg => svg.Fingerprint(),
+            ProceduralArt { Key: { } words } => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("drawn by code: " + words)),
+            _ => null,
+        };
+        if (art is null)
+            return null;
+        Span<byte> key = stackalloc byte[32 + 12];
+        art.CopyTo(key);
+        BinaryPrimitives.WriteInt32LittleEndian(key[32..], job.Width);
+        BinaryPrimitives.WriteInt32LittleEndian(key[36..], job.Height);
+        BinaryPrimitives.WriteInt32LittleEndian(key[40..], job.Gutter);
+        return Convert.ToHexStringLower(SHA256.HashData(key).AsSpan(0, 16));
+    }
+
+    private string PathOf(string key) => Path.Combine(folder.Value, key + ".px");
+
+    /// <summary>The picture filed under <paramref name="key"/>, if it is there, whole, and
+    /// <paramref name="length"/> bytes of pixels.</summary>
+    public SpriteBaker.Result? Read(string key, int length)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(PathOf(key));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (file.Length < HeaderSize
+            || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != length
+            || file[8] > 1)
+            return null;
+        var packed = file.AsSpan(HeaderSize);
+        Span<byte> sum = stackalloc byte[32];
+        SHA256.HashData(packed, sum);
+        if (!sum.SequenceEqual(file.AsSpan(9, 32)))
+            return null;
+        var pixels = new byte[length];
+        try
+        {
+            using var inflate = new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize), CompressionMode.Decompress);
+            inflate.ReadExactly(pixels);
+            // Anything after the pixels would mean the file is not what it says.
+            if (inflate.ReadByte() != -1)
+                return null;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
+        {
+            return null;
+        }
+        return new SpriteBaker.Result(pixels, null, file[8] == 1);
+    }
+
+    /// <summary>Files the picture under <paramref name="key"/>: written beside, then renamed into
+    /// place, so a reader never sees half a file.</summary>
+    public void Write(string key, SpriteBaker.Result made)
+    {
+        if (!writable || made.Pixels is not { } pixels)
+            return;
+        var path = PathOf(key);
+        var temp = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp";
+        try
+        {
+            using var packed = new MemoryStream(pixels.Length / 4 + HeaderSize);
+            packed.Write(new byte[HeaderSize]);
+            using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+                deflate.Write(pixels);
+            var file = packed.GetBuffer().AsSpan(0, (int)packed.Length);
+            BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(file[4..], pixels.Length);
+            file[8] = made.Opaque ? (byte)1 : (byte)0;
+            SHA256.HashData(file[HeaderSize..], file.Slice(9, 32));
+            Directory.CreateDirectory(folder.Value);
+            File.WriteAllBytes(temp, file);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            writable = false;
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do on a disk that refuses.
+            }
+        }
+    }
+
+    /// <summary>Deletes the pictures of all but the latest other builds, and this build's oldest
+    /// ones past the size limit.
+    /// Best effort: another running copy of the game may be using them.</summary>
+    public void Tidy()
+    {
+        try
+        {
+            if (!Directory.Exists(Root))
+                return;
+            var others = new DirectoryInfo(Root).GetDirectories()
+                .Where(d => !string.Equals(d.FullName, Path.GetFullPath(folder.Value), StringComparison.Ordinal))
+                .OrderByDescending(d => d.LastWriteTimeUtc);
+            foreach (var old in others.Skip(OtherBuildsKept))
+                old.Delete(recursive: true);
+            if (!Directory.Exists(folder.Value))
+                return;
+            var files = new DirectoryInfo(folder.Value).GetFiles().OrderByDescending(f => f.LastWriteTimeUtc).ToList();
+            var total = 0L;
+            foreach (var f in files)
+            {
+                total += f.Length;
+                // Leftovers of a run that stopped mid-write are never read.
+                if (total > MostBytes || (f.Extension == ".tmp" && DateTime.UtcNow - f.LastWriteTimeUtc > TimeSpan.FromMinutes(10)))
+                    f.Delete();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Tidied next time.
+        }
+    }
+}

@@ -1,0 +1,137 @@
+using Capsicor.Desktop;
+using Capsicor.Engine;
+using Capsicor.Game.Content.Art;
+
+namespace Capsicor.Tests.Desktop;
+
+public sealed class PictureCacheTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "capsicor-picture-cache-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root))
+            Directory.Delete(root, recursive: true);
+    }
+
+    private static SpriteBaker.Job Job(ISpriteArt art, int w = 3, int h = 2, int gutter = 0) => new(new Sprite("s", 1f, 1f, art), w, h, gutter);
+
+    private static SpriteBaker.Result Picture(int length, bool opaque = false) =>
+        new(Enumerable.Range(0, length).Select(i => (byte)(i * 7)).ToArray(), null, opaque);
+
+    [Fact]
+    public void A_picture_written_is_read_back_as_it_was()
+    {
+        var cache = new PictureCache(root, () => "v1");
+        var key = PictureCache.KeyOf(Job(new SvgArt("arrow.svg")))!;
+        var made = Picture(24, opaque: true);
+
+        Assert.Null(cache.Read(key, 24));
+        cache.Write(key, made);
+        var kept = cache.Read(key, 24);
+
+        Assert.NotNull(kept);
+        Assert.Equal(made.Pixels, kept.Pixels);
+        Assert.True(kept.Opaque);
+        // Another build of the code files its pictures apart.
+        Assert.Null(new PictureCache(root, () => "v2").Read(key, 24));
+    }
+
+    [Fact]
+    public void The_key_follows_the_art_the_frame_and_the_size()
+    {
+        var frame = new PartPose[] { "torso" };
+        var key = PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, frame)));
+
+        Assert.Equal(key, PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, [new PartPose("torso")]))));
+        string?[] others =
+        [
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File))),
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, [new PartPose("torso").Move(0.5f, 0f)]))),
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, [new PartPose("torso").Fade(0.5f)]))),
+            PictureCache.KeyOf(Job(new SvgArt("arrow.svg", frame))),
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, frame), w: 4)),
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, frame), h: 3)),
+            PictureCache.KeyOf(Job(new SvgArt(CapsicorAnimation.File, frame), gutter: 2)),
+        ];
+        Assert.All(others, other => Assert.NotEqual(key, other));
+        Assert.Equal(others.Length, others.Distinct().Count());
+
+        // Art drawn by code is kept only when it says what it draws.
+        Assert.Null(PictureCache.KeyOf(Job(new ProceduralArt((_, _) => Color.White))));
+        Assert.NotNull(PictureCache.KeyOf(Job(new ProceduralArt((_, _) => Color.White) { Key = "white" })));
+        Assert.NotEqual(PictureCache.KeyOf(Job(Capsicor.Game.Content.ShapeArt.Box(Color.White))), PictureCache.KeyOf(Job(Capsicor.Game.Content.ShapeArt.Box(Color.White, corner: 0.3f))));
+    }
+
+    public static TheoryData<string> Damage => ["cut short", "a byte changed", "not ours", "another size", "empty"];
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_never_trusted_and_the_next_write_mends_it(string damage)
+    {
+        var cache = new PictureCache(root, () => "v1");
+        const string key = "0123456789abcdef";
+        var made = Picture(4000);
+        cache.Write(key, made);
+        var path = Directory.GetFiles(Path.Combine(root, "sprites", "v1")).Single();
+        var bytes = File.ReadAllBytes(path);
+        var length = 4000;
+        switch (damage)
+        {
+            case "cut short":
+                bytes = bytes[..^5];
+                break;
+            case "a byte changed":
+                bytes[^3] ^= 0x40;
+                break;
+            case "not ours":
+                bytes[0] ^= 1;
+                break;
+            case "another size":
+                length = 4004;
+                break;
+            case "empty":
+                bytes = [];
+                break;
+        }
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(cache.Read(key, length));
+        cache.Write(key, Picture(length));
+        Assert.Equal(Picture(length).Pixels, cache.Read(key, length)?.Pixels);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_means_no_cache_and_no_fault()
+    {
+        // A file where the folder should be: nothing can be made under it, even as root.
+        File.WriteAllText(root, "in the way");
+        try
+        {
+            var cache = new PictureCache(root, () => "v1");
+            cache.Write("0123456789abcdef", Picture(16));
+            Assert.Null(cache.Read("0123456789abcdef", 16));
+            cache.Tidy();
+        }
+        finally
+        {
+            File.Delete(root);
+        }
+    }
+
+    [Fact]
+    public void Tidying_keeps_this_build_and_the_two_latest_others()
+    {
+        string[] builds = ["old", "older", "newer", "now"];
+        for (var i = 0; i < builds.Length; i++)
+        {
+            new PictureCache(root, () => builds[i]).Write("0123456789abcdef", Picture(16));
+            Directory.SetLastWriteTimeUtc(Path.Combine(root, "sprites", builds[i]), DateTime.UtcNow.AddDays(-10 + i));
+        }
+        Directory.SetLastWriteTimeUtc(Path.Combine(root, "sprites", "older"), DateTime.UtcNow.AddDays(-20));
+
+        new PictureCache(root, () => "now").Tidy();
+
+        Assert.Equal(["newer", "now", "old"], Directory.GetDirectories(Path.Combine(root, "sprites")).Select(Path.GetFileName).Order());
+    }
+}
