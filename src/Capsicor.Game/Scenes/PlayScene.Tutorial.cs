@@ -313,7 +313,8 @@ public static partial class PlayScene
         private const float JumpHeight = 78f;
         private const int PepperSize = 60;
 
-        private static readonly Dictionary<Sprite, byte[]> Rasters = [];
+        // A host may draw a frame on a worker (a still of the clip) while the player draws another.
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Sprite, byte[]> Rasters = new();
 
         public static VideoClip Clip { get; } = new("TutorialRun", Width, Height, FrameRate, Frames, Render, loop: true);
 
@@ -390,7 +391,7 @@ public static partial class PlayScene
             {
                 src = new byte[size * size * 4];
                 sprite.Art.Render(src, size, size);
-                Rasters.Add(sprite, src);
+                src = Rasters.GetOrAdd(sprite, src);
             }
             var left = cx - size / 2;
             var top = cy - size / 2;

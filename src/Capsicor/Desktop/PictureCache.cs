@@ -63,6 +63,7 @@ internal sealed class PictureCache
         {
             SvgArt svg => svg.Fingerprint(),
             ProceduralArt { Key: { } words } => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("drawn by code: " + words)),
+            VideoPoster poster => SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(poster.Key)),
             _ => null,
         };
         if (art is null)

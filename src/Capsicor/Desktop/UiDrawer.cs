@@ -126,12 +126,40 @@ internal static unsafe class UiDrawer
         if (color.a <= 0f)
             return;
         var r = raw.rectTransform.Bounds();
-        if (raw.texture is not { } texture)
-        {
+        if (raw.texture is { } texture)
+            Picture(Upload(texture), ToPicture(r), raw.transform.lossyScale, color);
+        else if (PosterFor(raw) is { } poster && Poster(poster) is { } still)
+            Picture(still, ToPicture(r), raw.transform.lossyScale, color);
+        else
             SolidRect(r, color);
-            return;
+    }
+
+    /// <summary>The clip's first frame, for an image whose video player is still preparing it.</summary>
+    private static Sprite? PosterFor(RawImage raw) =>
+        raw.texture is null && raw.GetComponent<VideoPlayer>() is { clip: { } clip } ? VideoPoster.Of(clip) : null;
+
+    private static Gpu? Poster(Sprite poster)
+    {
+        if (SpriteTextures.TryGetValue(poster, out var gpu) && gpu.Loaded)
+            return gpu;
+        if (FailedSprites.Contains(poster))
+            return null;
+        var made = SpriteBaker.Take(VideoPoster.JobOf(poster));
+        if (made.Pixels is not { } pixels)
+        {
+            FailedSprites.Add(poster);
+            Debug.LogError($"the first frame of a video could not be drawn: {made.Error?.GetType().Name}: {made.Error?.Message}");
+            return null;
         }
-        Picture(Upload(texture), ToPicture(r), raw.transform.lossyScale, color);
+        gpu = new Gpu { Sprite = poster };
+        SpriteTextures[poster] = gpu;
+        Uploaded.Add(gpu);
+        // As the player's own frames are drawn, so the hand-over to them does not show.
+        gpu.Texture = Load(pixels, (int)poster.Width, (int)poster.Height);
+        Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Clamp);
+        gpu.Loaded = true;
+        return gpu;
     }
 
     private static void SolidRect(Rect r, EngineColor color)
@@ -198,6 +226,8 @@ internal static unsafe class UiDrawer
         var later = new HashSet<SpriteBaker.Job>();
         foreach (var o in world.Objects)
         {
+            if (o.GetComponent<RawImage>() is { } raw && PosterFor(raw) is { } poster)
+                (o.activeInHierarchy ? now : later).Add(VideoPoster.JobOf(poster));
             if (o.GetComponent<EngineImage>() is not { sprite: { } sprite } image)
                 continue;
             var dest = ToPicture(image.DrawRect());

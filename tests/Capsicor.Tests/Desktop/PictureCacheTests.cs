@@ -63,6 +63,23 @@ public sealed class PictureCacheTests : IDisposable
         Assert.NotEqual(PictureCache.KeyOf(Job(Capsicor.Game.Content.ShapeArt.Box(Color.White))), PictureCache.KeyOf(Job(Capsicor.Game.Content.ShapeArt.Box(Color.White, corner: 0.3f))));
     }
 
+    [Fact]
+    public void A_video_still_is_the_first_frame_of_its_clip_and_is_kept_per_clip()
+    {
+        byte[][] frames = [[1, 2, 3, 255, 4, 5, 6, 255], [9, 9, 9, 255, 9, 9, 9, 255]];
+        var clip = new VideoClip("clip", 2, 1, 10f, frames);
+        var still = VideoPoster.Of(clip);
+        var pixels = new byte[8];
+
+        still.Art.Render(pixels, 2, 1);
+
+        Assert.Equal(frames[0], pixels);
+        Assert.Same(still, VideoPoster.Of(clip));
+        Assert.Throws<ArgumentException>(() => still.Art.Render(new byte[32], 4, 2));
+        var other = VideoPoster.Of(new VideoClip("another clip", 2, 1, 10f, frames));
+        Assert.NotEqual(PictureCache.KeyOf(VideoPoster.JobOf(still)), PictureCache.KeyOf(VideoPoster.JobOf(other)));
+    }
+
     public static TheoryData<string> Damage => ["cut short", "a byte changed", "not ours", "another size", "empty"];
 
     [Theory]
