@@ -33,6 +33,7 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    internal BehaviourHooks hooks;
 
     /// <summary>Whether the world calls this behaviour's frame callbacks.</summary>
     public bool enabled
@@ -128,4 +129,5 @@ internal enum BehaviourHooks : ushort
     TriggerExit = 128,
     CollisionEnter = 256,
     CollisionExit = 512,
+    AnyContact = TriggerEnter | TriggerStay | TriggerExit | CollisionEnter | CollisionStay | CollisionExit,
 }

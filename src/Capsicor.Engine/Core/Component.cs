@@ -5,9 +5,6 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    /// <summary>The callbacks a behaviour's type overrides; none for other components.</summary>
-    internal BehaviourHooks hooks;
-
     public GameObject gameObject => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     public Transform transform => gameObject.transform;

@@ -17,6 +17,10 @@ public sealed class GameObject : EngineObject
     /// passes over objects where nobody listens.</summary>
     internal BehaviourHooks hooks;
 
+    /// <summary>The behaviours that override a contact callback, in component order (null until
+    /// there is one), so contact dispatch need not look at every component.</summary>
+    internal List<Behaviour>? contactListeners;
+
     /// <summary>Creates an object in the current world, active, at the root or under <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(World.Current, name, parent, active: true)
@@ -95,7 +99,19 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        components.Remove(c);
+        if (c is Behaviour b)
+            contactListeners?.Remove(b);
+    }
+
+    internal void NoteHooks(Behaviour b)
+    {
+        hooks |= b.hooks;
+        if ((b.hooks & BehaviourHooks.AnyContact) != 0)
+            (contactListeners ??= new List<Behaviour>(1)).Add(b);
+    }
 
     public T? GetComponent<T>() where T : class
     {

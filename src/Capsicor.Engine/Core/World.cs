@@ -462,7 +462,7 @@ public sealed class World
         if (c is not Behaviour b)
             return;
         b.hooks = HooksOf(b.GetType());
-        b.gameObject.hooks |= b.hooks;
+        b.gameObject.NoteHooks(b);
         if ((b.hooks & BehaviourHooks.BecameInvisible) != 0 && !visibilityWatchers.Contains(b.gameObject))
             visibilityWatchers.Add(b.gameObject);
         if (deferDepth > 0)

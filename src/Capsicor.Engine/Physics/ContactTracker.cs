@@ -154,13 +154,11 @@ internal sealed class ContactTracker
         // Most objects in a contact have no behaviour that listens to it.
         if ((go.hooks & hook) == 0)
             return;
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var listeners = go.contactListeners!;
+        for (var i = 0; i < listeners.Count; i++)
         {
-            if ((comps[i].hooks & hook) == 0)
-                continue;
-            var b = (Behaviour)comps[i];
-            if (!b.isActiveAndEnabled)
+            var b = listeners[i];
+            if ((b.hooks & hook) == 0 || !b.isActiveAndEnabled)
                 continue;
             try
             {
