@@ -11,9 +11,9 @@ public sealed class Transform : Component
     private float localRot;
     private Vector3 localScl = Vector3.One;
 
-    // LocalMatrix as last built; rebuilt only after a local value changes.
-    private Matrix3x2 localMatrix;
-    private bool localMatrixStale = true;
+    // LocalMatrix as last built, and its scale and rotation part, which a move keeps.
+    private Matrix3x2 localMatrix, scaleRotation;
+    private bool localMatrixStale = true, scaleRotationStale = true;
 
     // Drawing between fixed steps (see DrawInterpolation): where the last step found and left
     // the object, and how far from its transform this frame draws it.
@@ -55,7 +55,7 @@ public sealed class Transform : Component
         set
         {
             localRot = value;
-            localMatrixStale = true;
+            localMatrixStale = scaleRotationStale = true;
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class Transform : Component
         set
         {
             localScl = value;
-            localMatrixStale = true;
+            localMatrixStale = scaleRotationStale = true;
         }
     }
 
@@ -87,9 +87,12 @@ public sealed class Transform : Component
         {
             if (localMatrixStale)
             {
-                localMatrix = Matrix3x2.CreateScale(localScl.X, localScl.Y)
-                    * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f))
-                    * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
+                if (scaleRotationStale)
+                {
+                    scaleRotation = Matrix3x2.CreateScale(localScl.X, localScl.Y) * Matrix3x2.CreateRotation(localRot * (MathF.PI / 180f));
+                    scaleRotationStale = false;
+                }
+                localMatrix = scaleRotation * Matrix3x2.CreateTranslation(localPos.X, localPos.Y);
                 localMatrixStale = false;
             }
             return localMatrix;
