@@ -84,6 +84,16 @@ public abstract class Collider2D : Behaviour
     /// <summary>The shape in a body's frame, given the matrix from the object's units to that frame.</summary>
     internal abstract FixtureShape Measure(in Matrix3x2 toBody);
 
+    /// <summary>The collider a fixture belongs to, or null. The physics step asks it of every
+    /// contact, and the two sealed kinds are told apart without the runtime's class-cast helper.</summary>
+    internal static Collider2D? Of(Fixture f) => f.Tag switch
+    {
+        BoxCollider2D box => box,
+        CircleCollider2D circle => circle,
+        Collider2D other => other,
+        _ => null,
+    };
+
     private protected void ShapeChanged()
     {
         if (live)

@@ -39,7 +39,7 @@ internal sealed class ContactTracker
         for (var c = head.Next; c != head; c = c.Next)
         {
             // Trigger contacts are touching but switched off (no push), so Enabled is not asked.
-            if (!c.IsTouching || c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b)
+            if (!c.IsTouching || Collider2D.Of(c.FixtureA) is not { } a || Collider2D.Of(c.FixtureB) is not { } b)
                 continue;
             var trigger = a.isTrigger || b.isTrigger;
             // A solid contact switched off is a pass through a one-way collider.

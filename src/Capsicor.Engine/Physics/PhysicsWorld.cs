@@ -520,7 +520,7 @@ public sealed class PhysicsWorld
     // Trigger areas never push; a one-way collider lets through what is not coming down onto it.
     private void SwitchOffResponse(Contact contact, ref Manifold oldManifold)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+        if (Collider2D.Of(contact.FixtureA) is not { } a || Collider2D.Of(contact.FixtureB) is not { } b)
             return;
         if (a.isTrigger || b.isTrigger
             || (a.oneWay && PassesUp(contact.FixtureA, contact.FixtureB, a, b))
@@ -713,7 +713,7 @@ public sealed class PhysicsWorld
     // Keeps the nearest hit so far and clips the ray to it.
     private float RayOne(Fixture f, AVector2 point, AVector2 normal, float fraction)
     {
-        if (f.Tag is not Collider2D c || (c.isTrigger && !queriesHitTriggers) || (rayMask & (1 << (c.filterLayer & 31))) == 0)
+        if (Collider2D.Of(f) is not { } c || (c.isTrigger && !queriesHitTriggers) || (rayMask & (1 << (c.filterLayer & 31))) == 0)
             return -1f;
         if (fraction < rayFraction)
         {
@@ -728,12 +728,12 @@ public sealed class PhysicsWorld
     {
         if (!QueryHits(f))
             return true;
-        queryHit = (Collider2D)f.Tag;
+        queryHit = Collider2D.Of(f);
         return false;
     }
 
     private bool QueryHits(Fixture f) =>
-        f.Tag is Collider2D c && (!c.isTrigger || queriesHitTriggers) && (queryMask & (1 << (c.filterLayer & 31))) != 0
+        Collider2D.Of(f) is { } c && (!c.isTrigger || queriesHitTriggers) && (queryMask & (1 << (c.filterLayer & 31))) != 0
         && Overlaps(f, queryPoint, queryRadius);
 
     /// <summary>Circle against a fixture's shape, polygon skin included. The library's own
