@@ -21,6 +21,9 @@ public sealed class GameObject : EngineObject
     /// there is one), so contact dispatch need not look at every component.</summary>
     internal List<Behaviour>? contactListeners;
 
+    // The first rectangle added, which UI layout asks for on every object every frame.
+    private RectTransform? firstRect;
+
     /// <summary>Creates an object in the current world, active, at the root or under <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
         : this(World.Current, name, parent, active: true)
@@ -95,6 +98,8 @@ public sealed class GameObject : EngineObject
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        if (c is RectTransform rect)
+            firstRect ??= rect;
         World.OnComponentAdded(c);
         return c;
     }
@@ -120,6 +125,9 @@ public sealed class GameObject : EngineObject
                 return t;
         return null;
     }
+
+    /// <summary>GetComponent&lt;RectTransform&gt;() without the search while the first one lives.</summary>
+    internal RectTransform? RectOrNull => firstRect is { IsDestroyed: false } r ? r : GetComponent<RectTransform>();
 
     public bool TryGetComponent<T>(out T component) where T : class
     {

@@ -134,7 +134,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The object's rectangle, added if it has none yet.</summary>
-    internal static RectTransform Ensure(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    internal static RectTransform Ensure(GameObject go) => go.RectOrNull ?? go.AddComponent<RectTransform>();
 
     /// <summary>Takes in a position game code wrote through the transform, then places the
     /// transform from the anchors in the parent's current rectangle.</summary>
@@ -165,7 +165,7 @@ public sealed class RectTransform : Component
 
     private void LayOutChain()
     {
-        transform.parent?.gameObject.GetComponent<RectTransform>()?.LayOutChain();
+        transform.parent?.gameObject.RectOrNull?.LayOutChain();
         LayOut();
     }
 
@@ -198,7 +198,7 @@ public sealed class RectTransform : Component
         laidOut = local;
     }
 
-    private Rect ParentRect() => transform.parent?.gameObject.GetComponent<RectTransform>()?.rect ?? default;
+    private Rect ParentRect() => transform.parent?.gameObject.RectOrNull?.rect ?? default;
 
     private Vector2 AnchorPoint()
     {
