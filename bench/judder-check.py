@@ -29,7 +29,7 @@ def main():
         shot = os.path.join(tmp, f"{n}.png")
         subprocess.run(["xvfb-run", "-n", str(a.display), "-s", "-screen 0 1280x720x24",
                         "dotnet", "src/Capsicor/bin/Release/net10.0/Capsicor.dll", "--wave", "1", "--seed", "1",
-                        "--input", script, "--frames", str(n), "--screenshot", shot],
+                        "--input", script, "--frames", str(n), "--screenshot", shot, "--profile", os.path.join(tmp, "profile")],
                        cwd=ROOT, check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         shots.append(decode(shot))
     # The band between the HUD and the ground: sky, mountains, bushes.

@@ -85,7 +85,12 @@ internal sealed class PictureCache
         byte[] file;
         try
         {
-            file = File.ReadAllBytes(PathOf(key));
+            using var stream = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
+            // Packed pixels are never much bigger than the pixels: anything larger is not ours.
+            if (stream.Length > HeaderSize + length + length / 8 + 1024)
+                return null;
+            file = new byte[stream.Length];
+            stream.ReadExactly(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -80,7 +80,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.NotEqual(PictureCache.KeyOf(VideoPoster.JobOf(still)), PictureCache.KeyOf(VideoPoster.JobOf(other)));
     }
 
-    public static TheoryData<string> Damage => ["cut short", "a byte changed", "not ours", "another size", "empty"];
+    public static TheoryData<string> Damage => ["cut short", "a byte changed", "not ours", "another size", "empty", "grown past any picture"];
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -109,6 +109,9 @@ public sealed class PictureCacheTests : IDisposable
                 break;
             case "empty":
                 bytes = [];
+                break;
+            case "grown past any picture":
+                bytes = [.. bytes, .. new byte[8000]];
                 break;
         }
         File.WriteAllBytes(path, bytes);
