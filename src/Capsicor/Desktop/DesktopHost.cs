@@ -91,6 +91,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         StartupTiming.MarkBeside("world", clock.Elapsed.TotalSeconds);
         clock.Restart();
         setup.StartScene(world);
+        // What the scene shows is made first, while the window is still opening.
+        SceneDrawer.WarmUp(SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
         return new Built(world, input);
     }

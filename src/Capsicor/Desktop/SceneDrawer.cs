@@ -190,8 +190,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Sets workers making the game's sprites at the scale a picture of
-    /// <paramref name="pictureHeight"/> pixels will want, before there is a scene to draw.</summary>
-    public static void WarmUp(IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight)
+    /// <paramref name="pictureHeight"/> pixels will want, before there is a scene to draw;
+    /// <paramref name="first"/> puts them ahead of those queued before (a scene's own, as soon
+    /// as it is built).</summary>
+    public static void WarmUp(IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight, bool first = false)
     {
         var scale = pictureHeight / (2f * cameraHalfHeight);
         var jobs = new List<SpriteBaker.Job>();
@@ -202,8 +204,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             var (w, h) = SpriteAtlas.PixelSizeAt(sprite, scale);
             jobs.Add(new SpriteBaker.Job(sprite, w, h, SpriteAtlas.Gutter));
         }
-        SpriteBaker.Queue(jobs);
+        if (first)
+            SpriteBaker.QueueFirst(jobs);
+        else
+            SpriteBaker.Queue(jobs);
     }
+
+    /// <summary>The sprites <paramref name="objects"/> show or animate through.</summary>
+    public static IEnumerable<Sprite> SpritesOf(IReadOnlyList<GameObject> objects) => SceneSprites(objects);
 
     private bool FillsPicture(SpriteRenderer r, out AtlasRegion region)
     {
