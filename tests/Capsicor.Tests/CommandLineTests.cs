@@ -326,6 +326,28 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_run_whose_window_never_opened_leaves_no_record_begun_before_or_after()
+    {
+        var record = Path.Combine(dir, "record.txt");
+        foreach (var beganFirst in new[] { true, false })
+        {
+            using var setup = RunSetup.Create(LaunchOptions.Parse(["--headless", "--record", record]), new StringWriter());
+            if (beganFirst)
+            {
+                setup.CreateWorld(new Capsicor.Engine.SilentAudioBackend()).Frame(1.0 / 60.0);
+                Assert.True(File.Exists(record));
+            }
+            setup.Abandon();
+            if (!beganFirst)
+                setup.CreateWorld(new Capsicor.Engine.SilentAudioBackend());
+
+            Assert.Null(setup.Recorder);
+            Assert.False(File.Exists(record));
+            Assert.False(File.Exists(RunRecords.LogPathFor(record)));
+        }
+    }
+
+    [Fact]
     public void The_runs_folder_keeps_the_last_five_runs_with_their_logs()
     {
         var runs = Path.Combine(dir, "runs");
