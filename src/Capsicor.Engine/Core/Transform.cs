@@ -43,6 +43,9 @@ public sealed class Transform : Component
         get => localPos;
         set
         {
+            // The layout and the animators write the same values frame after frame.
+            if (SameBits(value, localPos))
+                return;
             localPos = value;
             localMatrixStale = true;
         }
@@ -54,6 +57,8 @@ public sealed class Transform : Component
         get => localRot;
         set
         {
+            if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(localRot))
+                return;
             localRot = value;
             localMatrixStale = scaleRotationStale = true;
         }
@@ -64,6 +69,8 @@ public sealed class Transform : Component
         get => localScl;
         set
         {
+            if (SameBits(value, localScl))
+                return;
             localScl = value;
             localMatrixStale = scaleRotationStale = true;
         }
@@ -140,6 +147,11 @@ public sealed class Transform : Component
         }
         set => localRotation = value - (parent?.rotation ?? 0f);
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     // The world z, added up from the root down as position does, without the matrices.
     private float WorldZ() => parent is null ? localPos.Z : localPos.Z + parent.WorldZ();

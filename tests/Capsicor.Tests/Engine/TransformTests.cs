@@ -43,6 +43,40 @@ public sealed class TransformTests
         Assert.Equal(-1f, grandchild.lossyScale.X);
     }
 
+    // The matrices are kept between changes: a pose read, then changed, must read exactly as a
+    // pose built with the new values and never read.
+    [Theory]
+    [InlineData("parent position")]
+    [InlineData("parent rotation")]
+    [InlineData("parent scale")]
+    [InlineData("child position")]
+    [InlineData("child rotation")]
+    public void A_pose_read_before_a_change_reads_as_if_built_after_it(string change)
+    {
+        var (parent, child) = Pair(2, 1, 30, -1, 1, 0.5f);
+        var grandchild = new GameObject("Grandchild", child).transform;
+        grandchild.localPosition = new Vector3(0.25f, 0.75f, 1f);
+        _ = grandchild.position;
+        _ = grandchild.localToWorldMatrix;
+
+        var (px, py, rotation, scaleX, lx, ly, childRotation) = (2f, 1f, 30f, -1f, 1f, 0.5f, 0f);
+        switch (change)
+        {
+            case "parent position": parent.position = new Vector3(px = -3.3f, py = 0.7f, 0); break;
+            case "parent rotation": parent.localRotation = rotation = 123.4f; break;
+            case "parent scale": parent.localScale = new Vector3(scaleX = 1.7f, 1, 1); break;
+            case "child position": child.localPosition = new Vector3(lx = -0.4f, ly = 2.2f, 0); break;
+            case "child rotation": child.localRotation = childRotation = -45f; break;
+        }
+        var (_, fresh) = Pair(px, py, rotation, scaleX, lx, ly);
+        fresh.localRotation = childRotation;
+        var freshGrandchild = new GameObject("Grandchild", fresh).transform;
+        freshGrandchild.localPosition = new Vector3(0.25f, 0.75f, 1f);
+
+        Assert.Equal(freshGrandchild.localToWorldMatrix, grandchild.localToWorldMatrix);
+        Assert.Equal(freshGrandchild.position, grandchild.position);
+    }
+
     [Theory]
     [InlineData(2, 1, 90, 1, -2, -3)]
     [InlineData(3, 0, 90, -2, 0.5f, -2)]
