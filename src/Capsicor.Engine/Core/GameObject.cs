@@ -21,8 +21,9 @@ public sealed class GameObject : EngineObject
     /// there is one), so contact dispatch need not look at every component.</summary>
     internal List<Behaviour>? contactListeners;
 
-    // The first rectangle added, which UI layout asks for on every object every frame.
+    // The first rectangle and canvas added, which UI layout asks for on every object every frame.
     private RectTransform? firstRect;
+    private Canvas? firstCanvas;
 
     /// <summary>Creates an object in the current world, active, at the root or under <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -100,6 +101,8 @@ public sealed class GameObject : EngineObject
         components.Add(c);
         if (c is RectTransform rect)
             firstRect ??= rect;
+        else if (c is Canvas canvas)
+            firstCanvas ??= canvas;
         World.OnComponentAdded(c);
         return c;
     }
@@ -128,6 +131,9 @@ public sealed class GameObject : EngineObject
 
     /// <summary>GetComponent&lt;RectTransform&gt;() without the search while the first one lives.</summary>
     internal RectTransform? RectOrNull => firstRect is { IsDestroyed: false } r ? r : GetComponent<RectTransform>();
+
+    /// <summary>GetComponent&lt;Canvas&gt;() without the search while the first one lives.</summary>
+    internal Canvas? CanvasOrNull => firstCanvas is { IsDestroyed: false } c ? c : GetComponent<Canvas>();
 
     public bool TryGetComponent<T>(out T component) where T : class
     {

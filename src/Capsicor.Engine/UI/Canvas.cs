@@ -23,7 +23,7 @@ public sealed class Canvas : Behaviour
         get
         {
             for (var t = transform.parent; t is not null; t = t.parent)
-                if (t.gameObject.GetComponent<Canvas>() is not null)
+                if (t.gameObject.CanvasOrNull is not null)
                     return false;
             return true;
         }

@@ -140,7 +140,7 @@ public sealed class RectTransform : Component
     /// transform from the anchors in the parent's current rectangle.</summary>
     internal void LayOut()
     {
-        if (gameObject.GetComponent<Canvas>() is { } canvas && canvas.isRootCanvas)
+        if (gameObject.CanvasOrNull is { } canvas && canvas.isRootCanvas)
         {
             CoverScreen();
             return;

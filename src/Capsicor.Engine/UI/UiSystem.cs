@@ -86,7 +86,7 @@ public sealed class UiSystem
         var found = false;
         for (var t = b.transform; t is not null; t = t.parent)
         {
-            if (t.gameObject.GetComponent<Canvas>() is { } c)
+            if (t.gameObject.CanvasOrNull is { } c)
             {
                 if (!c.enabled)
                     return false;
