@@ -5,7 +5,8 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
+    // The throw sits in a helper so this small getter is inlined where contacts and probes call it.
+    public GameObject gameObject => owner ?? NotAttached();
 
     public Transform transform => gameObject.transform;
 
@@ -34,6 +35,8 @@ public abstract class Component : EngineObject
         gameObject.GetComponentsInChildren<T>(includeInactive);
 
     internal void Attach(GameObject go) => owner = go;
+
+    private static GameObject NotAttached() => throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>Called once by the world when the component joins its object.</summary>
     internal virtual void OnAttached(World world) { }
