@@ -129,11 +129,11 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>GetComponent&lt;RectTransform&gt;() without the search while the first one lives.</summary>
-    internal RectTransform? RectOrNull => firstRect is { IsDestroyed: false } r ? r : GetComponent<RectTransform>();
+    /// <summary>GetComponent&lt;RectTransform&gt;() without the search, unless the first one added is gone.</summary>
+    internal RectTransform? RectOrNull => firstRect is null || !firstRect.IsDestroyed ? firstRect : GetComponent<RectTransform>();
 
-    /// <summary>GetComponent&lt;Canvas&gt;() without the search while the first one lives.</summary>
-    internal Canvas? CanvasOrNull => firstCanvas is { IsDestroyed: false } c ? c : GetComponent<Canvas>();
+    /// <summary>GetComponent&lt;Canvas&gt;() without the search, unless the first one added is gone.</summary>
+    internal Canvas? CanvasOrNull => firstCanvas is null || !firstCanvas.IsDestroyed ? firstCanvas : GetComponent<Canvas>();
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
