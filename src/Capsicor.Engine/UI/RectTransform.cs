@@ -145,8 +145,10 @@ public sealed class RectTransform : Component
             CoverScreen();
             return;
         }
-        Sync();
-        Apply();
+        // The parent's rectangle walks the chain up to the canvas: work it out once for both.
+        var parent = ParentRect();
+        Sync(parent);
+        Apply(parent);
     }
 
     /// <summary>Bounds of the rectangle in canvas pixels, as last laid out.</summary>
@@ -183,16 +185,24 @@ public sealed class RectTransform : Component
 
     private void Sync()
     {
+        if (transform.localPosition != laidOut)
+            Sync(ParentRect());
+    }
+
+    private void Sync(in Rect parent)
+    {
         var local = transform.localPosition;
         if (local == laidOut)
             return;
-        anchored = new Vector2(local.X, local.Y) - AnchorPoint();
+        anchored = new Vector2(local.X, local.Y) - AnchorPoint(parent);
         laidOut = local;
     }
 
-    private void Apply()
+    private void Apply() => Apply(ParentRect());
+
+    private void Apply(in Rect parent)
     {
-        var p = AnchorPoint() + anchored;
+        var p = AnchorPoint(parent) + anchored;
         var local = new Vector3(p.X, p.Y, transform.localPosition.Z);
         transform.localPosition = local;
         laidOut = local;
@@ -200,9 +210,10 @@ public sealed class RectTransform : Component
 
     private Rect ParentRect() => transform.parent?.gameObject.RectOrNull?.rect ?? default;
 
-    private Vector2 AnchorPoint()
+    private Vector2 AnchorPoint() => AnchorPoint(ParentRect());
+
+    private Vector2 AnchorPoint(in Rect parent)
     {
-        var parent = ParentRect();
         var at = anchorMinValue + (anchorMaxValue - anchorMinValue) * pivotValue;
         return parent.min + parent.size * at;
     }
