@@ -72,21 +72,46 @@ public sealed class Texture
         this.name = name;
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        data = new byte[width * height * 4];
     }
+
+    private readonly byte[] data;
+    // A frame a video player showed but nobody has looked at yet: made when the pixels are read,
+    // so a run that draws nothing (headless) never makes it.
+    private VideoClip? pendingClip;
+    private int pendingFrame;
 
     public string name { get; }
     public int width { get; }
     public int height { get; }
 
     /// <summary>Width × height × 4 bytes, rows top to bottom, straight alpha.</summary>
-    public byte[] pixels { get; }
+    public byte[] pixels
+    {
+        get
+        {
+            if (pendingClip is { } clip)
+            {
+                pendingClip = null;
+                clip.Write(pendingFrame, data);
+            }
+            return data;
+        }
+    }
 
     /// <summary>Counts the changes announced by <see cref="Apply"/>.</summary>
     public int version { get; private set; }
 
     /// <summary>Announces that <see cref="pixels"/> changed, so the host uploads them again.</summary>
     public void Apply() => version++;
+
+    /// <summary>Replaces the picture by the clip's frame once somebody reads <see cref="pixels"/>;
+    /// announced at once, like <see cref="Apply"/>.</summary>
+    internal void ApplyLater(VideoClip clip, int frame)
+    {
+        (pendingClip, pendingFrame) = (clip, frame);
+        version++;
+    }
 
     /// <summary>The host's handle for the uploaded picture.</summary>
     internal object? HostHandle;

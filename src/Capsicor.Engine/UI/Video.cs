@@ -220,10 +220,9 @@ public sealed class VideoPlayer : Behaviour
     {
         frame = index;
         var c = clipValue!;
-        if (index == shown || target is not { } t || t.pixels.Length != c.width * c.height * 4)
+        if (index == shown || target is not { } t || t.width != c.width || t.height != c.height)
             return;
-        c.Write(index, t.pixels);
-        t.Apply();
+        t.ApplyLater(c, index);
         shown = index;
     }
 

@@ -71,6 +71,32 @@ public sealed class VideoPlayerTests
     }
 
     [Fact]
+    public void A_frame_is_made_only_when_its_pixels_are_read_and_only_the_last_one_shown()
+    {
+        var t = new TestWorld();
+        var made = new List<int>();
+        var go = new GameObject("Video", new GameObject("Canvas").AddComponent<Canvas>().transform);
+        var player = go.AddComponent<VideoPlayer>();
+        player.clip = new VideoClip("Counted", 4, 2, 10f, 5, (frame, rgba) =>
+        {
+            made.Add(frame);
+            rgba[0] = (byte)frame;
+        });
+
+        player.Play();
+        t.Frames(VideoPlayer.PrepareFrames);
+        t.RunFor(0.35);
+        // A run that never draws never pays for the frames it played past.
+        Assert.Empty(made);
+        var version = player.texture!.version;
+
+        Assert.Equal(3, player.texture.pixels[0]);
+        Assert.Equal(3, player.texture.pixels[0]);
+        Assert.Equal([3], made);
+        Assert.Equal(version, player.texture.version);
+    }
+
+    [Fact]
     public void A_hidden_player_waits_where_it_was()
     {
         var (t, player, _) = Rig();
