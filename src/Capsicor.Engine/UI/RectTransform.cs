@@ -106,14 +106,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in the object's own space: the pivot is at (0,0).</summary>
-    public Rect rect
-    {
-        get
-        {
-            var size = ParentRect().size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
-            return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect rect => RectIn(ParentRect());
 
     /// <summary>The rectangle in canvas pixels, laid out now (bounds, should anything be rotated).</summary>
     public Rect canvasRect
@@ -138,18 +131,30 @@ public sealed class RectTransform : Component
 
     /// <summary>Takes in a position game code wrote through the transform, then places the
     /// transform from the anchors in the parent's current rectangle.</summary>
-    internal void LayOut()
+    internal void LayOut() => LayOut(ParentRect());
+
+    /// <summary>The same, given the parent's rectangle: working it out walks the chain up to the
+    /// canvas, so the UI system hands it down the tree as it lays out.</summary>
+    internal void LayOut(in Rect parent)
     {
         if (gameObject.CanvasOrNull is { } canvas && canvas.isRootCanvas)
         {
             CoverScreen();
             return;
         }
-        // The parent's rectangle walks the chain up to the canvas: work it out once for both.
-        var parent = ParentRect();
         Sync(parent);
         Apply(parent);
     }
+
+    /// <summary><see cref="rect"/>, given the parent's rectangle.</summary>
+    internal Rect RectIn(in Rect parent)
+    {
+        var size = parent.size * (anchorMaxValue - anchorMinValue) + sizeDeltaValue;
+        return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>The rectangle the children of <paramref name="t"/> are laid out in (none without one).</summary>
+    internal static Rect RectOf(Transform t) => t.gameObject.RectOrNull?.rect ?? default;
 
     /// <summary>Bounds of the rectangle in canvas pixels, as last laid out.</summary>
     internal Rect Bounds()

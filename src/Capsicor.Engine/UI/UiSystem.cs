@@ -151,7 +151,7 @@ public sealed class UiSystem
         // The order is total (serials are unique), so any sort gives the one order.
         drawnCanvases.Sort(CanvasOrder.Instance);
         foreach (var c in drawnCanvases)
-            Visit(c.transform, c);
+            Visit(c.transform, c, c.transform.parent is { } above ? RectTransform.RectOf(above) : default);
         return graphics;
     }
 
@@ -163,7 +163,8 @@ public sealed class UiSystem
             a!.sortingOrder != b!.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.gameObject.Serial.CompareTo(b.gameObject.Serial);
     }
 
-    private void Visit(Transform t, Canvas canvas)
+    // parentRect: the rectangle of t's parent, as RectTransform.rect would work it out.
+    private void Visit(Transform t, Canvas canvas, in Rect parentRect)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -176,7 +177,7 @@ public sealed class UiSystem
                 case Canvas { enabled: false }:
                     return;
                 case RectTransform r:
-                    r.LayOut();
+                    r.LayOut(parentRect);
                     break;
             }
         }
@@ -196,8 +197,11 @@ public sealed class UiSystem
                     break;
             }
         }
+        if (t.childCount == 0)
+            return;
+        var own = go.RectOrNull is { } rect ? rect.RectIn(parentRect) : default;
         for (var i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i), canvas);
+            Visit(t.GetChild(i), canvas, own);
     }
 
     /// <summary>The button a pointer at <paramref name="point"/> (canvas pixels) reaches: the one

@@ -51,6 +51,42 @@ public sealed class RectLayoutTests
         Assert.Equal(new Rect(x, y, width, height), rt.canvasRect);
     }
 
+    // The frame's layout hands each parent's rectangle down the tree; laying the chain out again
+    // the slow way, each rectangle worked out from its ancestors, must move nothing, not by a bit.
+    [Fact]
+    public void The_frames_layout_of_a_deep_tree_matches_laying_out_each_chain_on_its_own()
+    {
+        var ui = new UiFixture();
+        var chain = new List<RectTransform> { Panel(ui) };
+        var parent = chain[0].transform;
+        for (var depth = 0; depth < 4; depth++)
+        {
+            var rt = new GameObject("Level" + depth, parent).AddComponent<RectTransform>();
+            rt.anchorMin = new Vector2(0.1f * depth, 0.3f);
+            rt.anchorMax = new Vector2(0.9f, 0.7f + 0.05f * depth);
+            rt.pivot = new Vector2(0.3f, 0.8f);
+            rt.anchoredPosition = new Vector2(7.3f, -3.1f * depth);
+            rt.sizeDelta = new Vector2(-11.7f, 13.9f);
+            chain.Add(rt);
+            parent = rt.transform;
+        }
+        var plain = new GameObject("NoRect", parent).transform;
+        var under = new GameObject("UnderPlain", plain).AddComponent<RectTransform>();
+        under.anchorMin = Vector2.Zero;
+        under.anchorMax = Vector2.One;
+        chain.Add(under);
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            ui.Frame();
+            var laidOut = chain.Select(r => r.transform.localPosition).ToArray();
+            foreach (var r in chain)
+                _ = r.canvasRect;
+            Assert.Equal(laidOut, chain.Select(r => r.transform.localPosition).ToArray());
+            chain[1].sizeDelta += new Vector2(33.3f, -21.1f);
+        }
+    }
+
     [Fact]
     public void A_stretched_child_keeps_to_its_parent_when_the_parent_is_resized()
     {
