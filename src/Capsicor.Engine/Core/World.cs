@@ -28,6 +28,7 @@ public sealed class World
     private readonly List<Behaviour> updaters = new(1024);
     private readonly List<Behaviour> lateUpdaters = new(256);
     private readonly List<Behaviour> pendingStart = new(256);
+    private bool startsMayBeDue;
     private readonly List<Behaviour> awakeQueue = new(256);
     private readonly List<EngineObject> destroyQueue = new(64);
     private readonly List<SpriteRenderer> spriteRenderers = new(512);
@@ -224,6 +225,11 @@ public sealed class World
 
     private void RunPendingStarts()
     {
+        // Behaviours that are off wait here for good; only a change that can bring one on
+        // (an awakening, an activation, an enabling) is worth another look at the list.
+        if (!startsMayBeDue)
+            return;
+        startsMayBeDue = false;
         // A Start may spawn objects whose Starts then run in the same pass.
         for (var i = 0; i < pendingStart.Count; i++)
         {
@@ -481,6 +487,7 @@ public sealed class World
         if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
             lateUpdaters.Add(b);
         pendingStart.Add(b);
+        startsMayBeDue = true;
         Call(b, Callback.Awake);
         if (b.enabled && !b.IsDestroyed && b.gameObject.activeInHierarchy && !b.enableCalled)
         {
@@ -493,6 +500,7 @@ public sealed class World
     {
         if (!b.awoken || b.IsDestroyed || !b.gameObject.activeInHierarchy)
             return;
+        b.gameObject.World.startsMayBeDue |= b.enabled;
         if (b.enabled && !b.enableCalled)
         {
             b.enableCalled = true;
@@ -518,6 +526,7 @@ public sealed class World
         if (now == go.activeInHierarchyCache || go.IsDestroyed)
             return;
         go.activeInHierarchyCache = now;
+        startsMayBeDue |= now;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {

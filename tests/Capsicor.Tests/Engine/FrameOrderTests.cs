@@ -69,6 +69,43 @@ public sealed class FrameOrderTests
         Assert.Equal(["A.Start", "A.FixedUpdate", "A.Update", "A.LateUpdate"], Probe.Take());
     }
 
+    public enum ComesOn { Enabled, Activated, ParentActivated, Reparented, EnabledInAFixedStep }
+
+    // However a waiting behaviour comes on, it starts before the next frame updates.
+    [Theory]
+    [InlineData(ComesOn.Enabled)]
+    [InlineData(ComesOn.Activated)]
+    [InlineData(ComesOn.ParentActivated)]
+    [InlineData(ComesOn.Reparented)]
+    [InlineData(ComesOn.EnabledInAFixedStep)]
+    public void A_waiting_behaviour_starts_as_soon_as_it_comes_on(ComesOn how)
+    {
+        var off = new GameObject("Off");
+        off.SetActive(false);
+        var go = new GameObject("B", how is ComesOn.ParentActivated or ComesOn.Reparented ? off.transform : null);
+        var b = go.AddComponent<Probe>();
+        b.enabled = how is not (ComesOn.Enabled or ComesOn.EnabledInAFixedStep);
+        if (how == ComesOn.Activated)
+            go.SetActive(false);
+        var driver = NewProbe("D");
+        t.Frames(3);
+        Probe.Take();
+
+        switch (how)
+        {
+            case ComesOn.Enabled: b.enabled = true; break;
+            case ComesOn.Activated: go.SetActive(true); break;
+            case ComesOn.ParentActivated: off.SetActive(true); break;
+            case ComesOn.Reparented: go.transform.SetParent(driver.transform); break;
+            case ComesOn.EnabledInAFixedStep: driver.FixedDo = _ => b.enabled = true; break;
+        }
+        t.Frame(World.FixedStep);
+
+        var journal = Probe.Take().ToList();
+        Assert.Single(journal, "B.Start");
+        Assert.True(journal.IndexOf("B.Start") < journal.IndexOf("D.Update"), string.Join(", ", journal));
+    }
+
     [Fact]
     public void An_object_spawned_in_update_starts_next_frame_and_skips_this_frames_updates()
     {
