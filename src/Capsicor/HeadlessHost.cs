@@ -1,4 +1,5 @@
 using Capsicor.Engine;
+using Capsicor.Run;
 
 namespace Capsicor;
 

@@ -1,4 +1,5 @@
 using Capsicor.Desktop;
+using Capsicor.Run;
 
 namespace Capsicor;
 

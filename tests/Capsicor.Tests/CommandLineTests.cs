@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Capsicor.Run;
 
 namespace Capsicor.Tests;
 

@@ -1,3 +1,4 @@
+using Capsicor.Run;
 namespace Capsicor.Tests;
 
 public sealed class FrameTimesTests

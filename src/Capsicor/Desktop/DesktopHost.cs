@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Capsicor.Engine;
 using Capsicor.Game.Content.Art;
 using Capsicor.Game.Saves;
+using Capsicor.Run;
 using Raylib_cs;
 using RaylibColor = Raylib_cs.Color;
 

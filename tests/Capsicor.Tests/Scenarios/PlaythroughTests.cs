@@ -5,6 +5,7 @@ using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 using Capsicor.Game.Waves;
+using Capsicor.Run;
 
 namespace Capsicor.Tests.Scenarios;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Capsicor.Engine;
 using Capsicor.Game;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>Writes one JSON object per frame, so a run can be checked from outside.</summary>
 internal sealed class TraceWriter : IDisposable

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Capsicor.Game.Saves;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>Where windowed runs keep their records and logs: a "runs" folder in the player's
 /// local data (or the --profile folder), holding the last few runs.</summary>

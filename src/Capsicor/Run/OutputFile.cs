@@ -1,4 +1,4 @@
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// A file the run writes (the trace, the screenshot). It is written beside its final name and

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Capsicor.Engine;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>What every run, headless or windowed, says about itself at its end: one line of
 /// JSON with the final state, how long start-up took and how long the frames took.</summary>

@@ -3,7 +3,7 @@ using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>Developer commands of the host, for trying later waves without playing the earlier
 /// ones: F5 and F6 while the F3 overlay is on, or <c>dev:NAME</c> lines of an input script.</summary>

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// Ctrl-C and SIGTERM end the run at the end of the frame, with the trace flushed and the

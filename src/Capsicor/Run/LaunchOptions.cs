@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>The command line, checked: every fault ends the run with one line and exit code 2.</summary>
 internal sealed record LaunchOptions

@@ -1,4 +1,4 @@
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// The game's log as it goes to standard error, its last lines kept to be written beside the

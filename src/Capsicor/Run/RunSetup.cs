@@ -2,7 +2,7 @@ using Capsicor.Engine;
 using Capsicor.Game;
 using Capsicor.Game.Saves;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>Everything a host needs to start a run, checked before any window opens, and the
 /// reasons a run stops early and how it ends.</summary>

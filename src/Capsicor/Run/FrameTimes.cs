@@ -1,4 +1,4 @@
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// Frame times of a run, kept as a histogram of 1 % wide buckets, so an hour-long soak costs

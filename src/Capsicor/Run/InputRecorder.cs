@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Capsicor.Engine;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// Writes what the game read, frame by frame, as an input script, so that <c>--input FILE</c>

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// With CAPSICOR_STARTUP_TIMING=1 in the environment, a host says once on standard error how

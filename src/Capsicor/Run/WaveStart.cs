@@ -4,7 +4,7 @@ using Capsicor.Game.Enemies;
 using Capsicor.Game.UI;
 using Capsicor.Game.Waves;
 
-namespace Capsicor;
+namespace Capsicor.Run;
 
 /// <summary>
 /// <c>--wave N</c>: the play scene as if waves 1 to N-1 had been played, tips off. Made after
