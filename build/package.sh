@@ -31,9 +31,9 @@ log "restore and build for ${rids[*]}"
 rid_list=$(IFS=';'; echo "${rids[*]}")
 # The restore must know of ReadyToRun and trimming to fetch their tools (set in Capsicor.csproj).
 dotnet restore src/Capsicor -v quiet "-p:RuntimeIdentifiers=\"$rid_list\"" -p:PublishReadyToRun=true -p:PublishTrimmed=true
-# Only the libraries: each publish below builds and precompiles the game for its own platform,
+# Only the libraries (the bot builds the game under it): each publish below builds and precompiles the game for its own platform,
 # and the Release build a developer runs (precompiled for this computer) is left as it was.
-dotnet build src/Capsicor.Game -c Release --no-restore -v quiet -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
+dotnet build src/Capsicor.Bot -c Release --no-restore -v quiet -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
 
 pids=()
 for rid in "${rids[@]}"; do

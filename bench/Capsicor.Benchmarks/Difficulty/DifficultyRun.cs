@@ -1,3 +1,4 @@
+using Capsicor.Bot;
 using Capsicor.Engine;
 using Capsicor.Game;
 using Capsicor.Game.Enemies;

@@ -5,7 +5,7 @@ using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 using Capsicor.Game.Waves;
 
-namespace Capsicor.Benchmarks.Difficulty;
+namespace Capsicor.Bot;
 
 /// <summary>One frame as the player sees it: the hero, the HUD, and whatever is inside the
 /// camera's picture. Nothing off screen and nothing the picture does not show (no healths of
@@ -83,13 +83,13 @@ internal sealed class Sight
             }
             else if (go.CompareTag(GameTags.EnemyShotT1))
             {
-                s.Shots.Add(new Thing(go, p, Moved(before?.FindThing(before.Shots, go), p)));
+                s.Shots.Add(new Thing(go, p, Moved(FindThing(before?.Shots, go), p)));
             }
             else if (go.GetComponent<CallBlobBombExplosion>() is not null)
             {
                 // Once its picture is gone the bomb is a blast, seen through its child.
                 if (go.GetComponent<SpriteRenderer>() is { enabled: true })
-                    s.Bombs.Add(new Thing(go, p, Moved(before?.FindThing(before.Bombs, go), p)));
+                    s.Bombs.Add(new Thing(go, p, Moved(FindThing(before?.Bombs, go), p)));
             }
             else if (go.GetComponent<AttackUFOBehavior>() is { } saucer)
             {
@@ -102,7 +102,7 @@ internal sealed class Sight
                 s.Pickups.Add(new Pickup(go, pepper.PepperType, p));
             }
             if (go.CompareTag(GameTags.EnemyExplosion) && go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true })
-                s.Blasts.Add(new Thing(go, p, Moved(before?.FindThing(before.Blasts, go), p)));
+                s.Blasts.Add(new Thing(go, p, Moved(FindThing(before?.Blasts, go), p)));
         }
         return s;
     }
@@ -125,8 +125,10 @@ internal sealed class Sight
         return null;
     }
 
-    private Vector2? FindThing(List<Thing> things, GameObject go)
+    private static Vector2? FindThing(List<Thing>? things, GameObject go)
     {
+        if (things is null)
+            return null;
         foreach (var t in things)
             if (t.Id == go)
                 return t.Position;

@@ -3,7 +3,7 @@ using Capsicor.Engine;
 using Capsicor.Game;
 using Capsicor.Game.Content.Art;
 
-namespace Capsicor.Benchmarks.Difficulty;
+namespace Capsicor.Bot;
 
 /// <summary>
 /// A player-like bot: an input device that plays the real game by pressing the named inputs a
@@ -55,7 +55,7 @@ namespace Capsicor.Benchmarks.Difficulty;
 ///    last when that is as good), and jumps when a roll it cannot clear would reach it within a
 ///    third of a second, or a shot flying at it on its level would within half a second.
 /// </summary>
-internal sealed class PlayerBot : IInputDevice
+public sealed class PlayerBot : IInputDevice
 {
     public const float DefaultReactionSeconds = 0.25f;
 
@@ -491,7 +491,7 @@ internal sealed class PlayerBot : IInputDevice
         return new Act(move, false, false, false, false, false);
     }
 
-    private bool Grouped(Sight s, Vector2 at, float feet)
+    private static bool Grouped(Sight s, Vector2 at, float feet)
     {
         var close = 0;
         foreach (var alien in s.Aliens)
