@@ -36,9 +36,8 @@ public class Wave20Benchmark
     }
 }
 
-/// <summary>The play scene brought to wave 20 the quick way: the first pepper picked up by
-/// scripted input, then, while the first announcement runs, the wave count and the spawners'
-/// group sizes set to what fifteen late waves would have made them.</summary>
+/// <summary>The play scene started at wave 20 as <c>--wave 20</c> starts it, the first pepper
+/// picked up by scripted input on the way.</summary>
 internal static class Wave20
 {
     public const string Standing = "Standing";
@@ -48,7 +47,6 @@ internal static class Wave20
     public const int SpriteCapacity = 4096;
 
     private const int Wave = 20;
-    private const int FirstLateWave = 6;
 
     // Each saucer's group grows by one every late wave; saucer 3 drops two groups.
     private const int GroupsPerWave = 4;
@@ -60,35 +58,17 @@ internal static class Wave20
     public static World CreateWorld(bool running, Action<World> draw, TextWriter report)
     {
         var log = new StringWriter();
-        var world = new World(new WorldOptions
-        {
-            Seed = 20,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = log,
-        });
+        var world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 20, LogWriter = log });
         world.Input.AddDevice(new Pacer(running));
-        world.LoadSceneNow(GameScenes.Play);
-        // The first frame opens the first tip; this player wants no tips.
+        GameScenes.Open(world, GameScenes.Play, Wave);
+        // The first frame turns the tips off and grows the groups as fifteen late waves would have.
         world.Frame(FrameSeconds, draw);
-        GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
         // The player falls long before the fight is measured; the death menu would freeze it.
         GameObject.Find("DeathMenu")!.SetActive(false);
         var game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;
+        // The drop grows each group once more.
+        var groupSize = world.Objects.Select(go => go.GetComponent<AlienSpawner>()).OfType<AlienSpawner>().Last().EnemiesToSpawn + 1;
 
-        Run(world, draw, () => game.GoSpawn, 600, "the first announcement");
-        // The announcement counts the wave up 3.5 s from now, and the drop grows each group once more.
-        game.WaveCount = Wave - 1;
-        var groupSize = 0;
-        foreach (var go in world.Objects)
-        {
-            if (go.GetComponent<AlienSpawner>() is { } spawner)
-            {
-                spawner.EnemiesToSpawn += Wave - FirstLateWave;
-                groupSize = spawner.EnemiesToSpawn + 1;
-            }
-        }
         Run(world, draw, () => game.WaveCount == Wave, 600, "wave 20");
         Run(world, draw, () => !game.GoSpawn, 3000, "the end of the drop");
         for (var i = 0; i < FightFrames; i++)

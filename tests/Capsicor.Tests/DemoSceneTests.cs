@@ -11,15 +11,8 @@ public sealed class DemoSceneTests
     [Fact]
     public void Ten_seconds_of_the_demo_exercise_every_part()
     {
-        var world = new World(new WorldOptions
-        {
-            Seed = 5,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            LogWriter = TextWriter.Null,
-        })
-        { RethrowErrors = true };
-        world.LoadSceneNow(GameScenes.Demo);
+        var world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 5, LogWriter = TextWriter.Null, RethrowErrors = true });
+        GameScenes.Open(world, GameScenes.Demo);
         for (var i = 0; i < 600; i++)
             world.Frame(1.0 / 60.0);
 

@@ -12,20 +12,14 @@ namespace Capsicor.Tests;
 [Collection(WorldCollection.Name)]
 public sealed class GallerySceneTests
 {
-    private readonly World world = new(new WorldOptions
-    {
-        Bindings = GameInput.CreateBindings(),
-        Scenes = GameScenes.CreateRegistry(),
-        LogWriter = TextWriter.Null,
-    })
-    { RethrowErrors = true };
+    private readonly World world = GameScenes.CreateWorld(new GameWorldOptions { LogWriter = TextWriter.Null, RethrowErrors = true });
 
     private readonly PadInput keys = new();
 
     public GallerySceneTests()
     {
         world.Input.AddDevice(keys);
-        world.LoadSceneNow(GameScenes.Gallery);
+        GameScenes.Open(world, GameScenes.Gallery);
         Frames(1);
     }
 

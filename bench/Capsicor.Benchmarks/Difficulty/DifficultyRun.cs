@@ -42,20 +42,11 @@ internal static class DifficultyRun
     public static SeedResult Play(int seed, float reactionSeconds, TextWriter? watch = null)
     {
         var log = new StringWriter();
-        var world = new Engine.World(new WorldOptions
-        {
-            Seed = seed,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = log,
-        });
+        var world = GameScenes.CreateWorld(new GameWorldOptions { Seed = seed, LogWriter = log });
         var bot = new PlayerBot(world, seed, reactionSeconds) { Watch = watch };
         world.Input.AddDevice(bot);
-        world.LoadSceneNow(GameScenes.Play);
-        // The first frame opens the first tip; this player has read the tips before.
-        world.Frame(FrameSeconds);
-        GameObject.Find("TipNoMore1")!.GetComponent<Button>()!.onClick.Invoke();
+        // This player has read the tips before.
+        GameScenes.Open(world, GameScenes.Play, tips: false);
 
         var player = GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!;
         var game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;

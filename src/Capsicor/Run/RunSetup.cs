@@ -132,24 +132,16 @@ internal sealed class RunSetup : IDisposable
     };
 
     /// <summary>Loads the run's first scene, at the asked-for wave.</summary>
-    public void StartScene(World world)
-    {
-        world.LoadSceneNow(Scene);
-        if (Options.Wave is { } wave)
-            WaveStart.Add(wave);
-    }
+    public void StartScene(World world) => GameScenes.Open(world, Scene, Options.Wave);
 
     /// <summary>A world for this run, with the game's scenes, templates and bindings.</summary>
     public World CreateWorld(IAudioBackend audio)
     {
-        var world = new World(new WorldOptions
+        var world = GameScenes.CreateWorld(new GameWorldOptions
         {
             Seed = Seed,
             Platform = Options.Phone ? RuntimePlatform.Phone : RuntimePlatform.Desktop,
-            Bindings = GameInput.CreateBindings(),
             Audio = audio,
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
         });
         if (Script is not null)
             world.Input.AddDevice(Script);

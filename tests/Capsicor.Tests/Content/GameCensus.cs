@@ -32,16 +32,8 @@ internal sealed class GameCensus
         var resources = GameScenes.CreateResources();
         foreach (var name in scenes.Names)
         {
-            var world = new Capsicor.Engine.World(new WorldOptions
-            {
-                Bindings = GameInput.CreateBindings(),
-                Platform = platform,
-                Scenes = GameScenes.CreateRegistry(),
-                Resources = GameScenes.CreateResources(),
-                LogWriter = TextWriter.Null,
-            })
-            { RethrowErrors = true };
-            world.LoadSceneNow(name);
+            var world = GameScenes.CreateWorld(new GameWorldOptions { Platform = platform, LogWriter = TextWriter.Null, RethrowErrors = true });
+            GameScenes.Open(world, name);
             census.Worlds[name] = world;
             census.Objects.AddRange(world.Objects);
         }

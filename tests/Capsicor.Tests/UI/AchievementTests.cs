@@ -122,7 +122,7 @@ public sealed class AchievementTests
     public void A_game_begun_at_a_later_wave_skipped_the_tutorial_and_cannot_earn_its_badge()
     {
         var world = PlayWorld.Create(new StringWriter(), tutorial: true);
-        Capsicor.Run.WaveStart.Add(6);
+        Capsicor.Game.Waves.WaveStart.Add(6);
         var controller = GameObject.Find("Controller")!.GetComponent<GameController>()!;
         var player = GameObject.Find("Player")!.GetComponent<PlayerControls>()!;
         var startHealth = player.health;

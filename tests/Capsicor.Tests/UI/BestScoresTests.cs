@@ -25,16 +25,8 @@ public sealed class BestScoresTests : IDisposable
 
     private void Open(string scene)
     {
-        world = new Capsicor.Engine.World(new WorldOptions
-        {
-            Seed = 3,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = TextWriter.Null,
-        })
-        { RethrowErrors = true };
-        world.LoadSceneNow(scene);
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true });
+        GameScenes.Open(world, scene, tips: false);
         world.Frame(TestWorld.FrameSeconds);
     }
 
@@ -44,9 +36,6 @@ public sealed class BestScoresTests : IDisposable
     private DeathMenu Die(int wave, int score)
     {
         Open(GameScenes.Play);
-        var tips = GameObject.Find("Controller")!.GetComponent<TutorialPopups>()!;
-        tips.NoPopups();
-        tips.TutorialDone();
         var controller = GameObject.Find("Controller")!.GetComponent<GameController>()!;
         controller.WaveCount = wave;
         controller.score = score;

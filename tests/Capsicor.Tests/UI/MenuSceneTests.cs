@@ -16,20 +16,10 @@ public sealed class MenuSceneTests
     {
         public Menu(RuntimePlatform platform)
         {
-            var bindings = GameInput.CreateBindings();
-            World = new Capsicor.Engine.World(new WorldOptions
-            {
-                Seed = 3,
-                Bindings = bindings,
-                Platform = platform,
-                Scenes = GameScenes.CreateRegistry(),
-                Resources = GameScenes.CreateResources(),
-                LogWriter = Log,
-            })
-            { RethrowErrors = true };
+            World = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, Platform = platform, LogWriter = Log, RethrowErrors = true });
             World.Input.AddDevice(In);
             Application.targetFrameRate = HostFrameRate;
-            World.LoadSceneNow(GameScenes.Menu);
+            GameScenes.Open(World, GameScenes.Menu);
             World.Frame(TestWorld.FrameSeconds);
         }
 

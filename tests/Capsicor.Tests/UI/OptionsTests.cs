@@ -26,18 +26,9 @@ public sealed class OptionsTests : IDisposable
 
     private void Open(string scene)
     {
-        world = new Capsicor.Engine.World(new WorldOptions
-        {
-            Seed = 3,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = TextWriter.Null,
-        })
-        { RethrowErrors = true };
-        Profile.Current.ApplyTo(world);
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true, Profile = Profile.Current });
         world.Input.AddDevice(hand);
-        world.LoadSceneNow(scene);
+        GameScenes.Open(world, scene, tips: false);
         Frames(1);
     }
 
@@ -200,10 +191,6 @@ public sealed class OptionsTests : IDisposable
         Open(GameScenes.Play);
         Frames(1);
         var pause = GameObject.Find("PauseCanvas")!.GetComponent<PauseMenu>()!;
-        var tips = GameObject.Find("Controller")!.GetComponent<TutorialPopups>()!;
-        tips.NoPopups();
-        tips.TutorialDone();
-        tips.Waves[0].SetActive(false);
 
         Tap(Key.Escape);
         Tap(Key.Down, 2);

@@ -41,32 +41,10 @@ public sealed class PauseDeathMenuTests
     /// its first tip is closed as "No more tips" does unless <paramref name="tutorial"/> is asked for.</summary>
     private void Play(RuntimePlatform platform = RuntimePlatform.Desktop, bool tutorial = false)
     {
-        var bindings = GameInput.CreateBindings();
-        world = new Capsicor.Engine.World(new WorldOptions
-        {
-            Seed = 3,
-            Bindings = bindings,
-            Platform = platform,
-            Audio = sounds,
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = TextWriter.Null,
-        })
-        { RethrowErrors = true };
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, Platform = platform, Audio = sounds, LogWriter = TextWriter.Null, RethrowErrors = true });
         world.Input.AddDevice(hand);
-        world.LoadSceneNow(GameScenes.Play);
+        GameScenes.Open(world, GameScenes.Play, tips: tutorial);
         Frames(1);
-        if (!tutorial)
-            NoTips();
-    }
-
-    /// <summary>Closes the first tip the way "No more tips" does, without its click.</summary>
-    private void NoTips()
-    {
-        var tips = Tips;
-        tips.NoPopups();
-        tips.TutorialDone();
-        tips.Waves[0].SetActive(false);
     }
 
     private void Frames(int n)
@@ -274,9 +252,8 @@ public sealed class PauseDeathMenuTests
         Tap(Key.Enter); // Menu, selected by the death menu
         Assert.Equal(GameScenes.Menu, world.ActiveSceneName);
 
-        world.LoadSceneNow(GameScenes.Play);
+        GameScenes.Open(world, GameScenes.Play, tips: false);
         Frames(1);
-        NoTips();
         Assert.False(Death.Death);
         Die();
         Frames(AfterDeathMenu);
