@@ -77,8 +77,12 @@ public static class OptionsScreen
         Button Row(string name, string caption, int row, Action onClick, Action<int> onStep, (string Down, string Up)? pointer, out Text value)
         {
             var y = Layout.FirstRowY - row * Layout.RowStep;
-            var button = UiParts.MenuButton(page.transform, name, "", Half, new Vector2(0f, y), Layout.RowSize, onClick);
-            var text = UiParts.Label(button.transform, name + "Caption", caption, 44, Half, new Vector2(Layout.CaptionX + 260f, 0f), new Vector2(520f, 70f));
+            var button = UiParts.MenuButton(page.transform, name, caption, Half, new Vector2(0f, y), Layout.RowSize, onClick);
+            // The button's own label, moved to the left, is the row's caption.
+            var text = UiParts.Caption(button);
+            text.gameObject.name = name + "Caption";
+            text.fontSize = 44;
+            UiParts.Place(text.rectTransform, Half, new Vector2(Layout.CaptionX + 260f, 0f), new Vector2(520f, 70f));
             text.alignment = TextAnchor.MiddleLeft;
             text.fontStyle = FontStyle.Bold;
             value = UiParts.Label(button.transform, name + "Value", "", 44, Half, new Vector2(Layout.ValueX, 0f), new Vector2(220f, 70f));
@@ -147,10 +151,10 @@ public static class OptionsScreen
             caption.alignment = TextAnchor.MiddleLeft;
             keyButtons[i] = UiParts.MenuButton(page.transform, name + "KeyButton", "", Half, new Vector2(Layout.KeyX, y), Layout.BindingSize, () => menu.StartRebind(id, pad: false));
             padButtons[i] = UiParts.MenuButton(page.transform, name + "PadButton", "", Half, new Vector2(Layout.PadX, y), Layout.BindingSize, () => menu.StartRebind(id, pad: true));
-            keyTexts[i] = keyButtons[i].GetComponentInChildren<Text>()!;
-            padTexts[i] = padButtons[i].GetComponentInChildren<Text>()!;
+            keyTexts[i] = UiParts.Caption(keyButtons[i]);
+            padTexts[i] = UiParts.Caption(padButtons[i]);
         }
-        var prompt = UiParts.Label(page.transform, "RebindPrompt", "", 34, Half, new Vector2(0f, Layout.PromptY), new Vector2(Layout.CardSize.X - 120f, 56f));
+        var prompt = UiParts.Label(page.transform, "RebindPrompt", OptionsMenu.RestingPrompt, 34, Half, new Vector2(0f, Layout.PromptY), new Vector2(Layout.CardSize.X - 120f, 56f));
         prompt.color = Accent;
         var reset = UiParts.MenuButton(page.transform, "ResetControlsButton", "Reset to defaults", Half, new Vector2(-Layout.BottomX, Layout.BottomY), Layout.BottomButtonSize, menu.ResetControls);
         var back = UiParts.MenuButton(page.transform, "ControlsBackButton", "Back", Half, new Vector2(Layout.BottomX, Layout.BottomY), Layout.BottomButtonSize, menu.Back);

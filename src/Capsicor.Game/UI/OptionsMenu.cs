@@ -15,6 +15,9 @@ public sealed class OptionsMenu : Behaviour
     // Long enough to reach for a controller button, short enough that a menu never looks stuck.
     private const float CaptureSeconds = 6f;
 
+    // Shown under the bindings while nothing waits, so the page says how it works.
+    public const string RestingPrompt = "Choose a key or button to change it";
+
     public GameObject? generalPage;
     public GameObject? controlsPage;
     public Button? firstRow;
@@ -53,6 +56,8 @@ public sealed class OptionsMenu : Behaviour
 
     protected override void OnEnable()
     {
+        if (prompt is not null)
+            prompt.text = RestingPrompt;
         ShowGeneral();
         Refresh();
     }
@@ -202,7 +207,7 @@ public sealed class OptionsMenu : Behaviour
         waitingFor = null;
         unlockNextFrame = true;
         if (prompt is not null)
-            prompt.text = bound ? "A key taken from another action swaps over to it." : "";
+            prompt.text = bound ? "A key taken from another action swaps over to it." : RestingPrompt;
         if (bound)
             Changed();
         else

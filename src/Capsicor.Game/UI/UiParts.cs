@@ -63,6 +63,15 @@ public static class UiParts
         return button;
     }
 
+    /// <summary>The caption label of a button made by <see cref="MenuButton"/>, found while the
+    /// button is still hidden (screens are built hidden).</summary>
+    public static Text Caption(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return button.GetComponentInChildren<Text>(includeInactive: true)
+            ?? throw new InvalidOperationException($"button \"{button.gameObject.name}\" has no caption");
+    }
+
     /// <summary>An empty UI object covering its parent: a screen, a page, or a picture on a card.</summary>
     public static GameObject Cover(Transform parent, string name)
     {
