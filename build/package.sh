@@ -47,8 +47,10 @@ done
 
 # The notices in a package: ours, then the native libraries' and the runtime's own, word for word.
 notices() {
-  local rid=$1 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages}
-  local skia=$packages/skiasharp.nativeassets.linux/$(sed -n 's:.*<SkiaSharpVersion>\(.*\)</SkiaSharpVersion>.*:\1:p' Directory.Packages.props)
+  local rid=$1 packages=${NUGET_PACKAGES:-$HOME/.nuget/packages} native
+  # Each platform's native package carries the same notices; only the packed one's is restored.
+  case $rid in win-*) native=win32 ;; osx-*) native=macos ;; *) native=linux ;; esac
+  local skia=$packages/skiasharp.nativeassets.$native/$(sed -n 's:.*<SkiaSharpVersion>\(.*\)</SkiaSharpVersion>.*:\1:p' Directory.Packages.props)
   local runtime
   runtime=$(ls -d "$packages/microsoft.netcore.app.runtime.$rid"/*/ | sort -V | tail -1)
   cat THIRD-PARTY-NOTICES.txt
