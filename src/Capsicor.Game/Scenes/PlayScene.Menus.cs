@@ -63,9 +63,13 @@ public static partial class PlayScene
         public const float AchievementsCaptionY = 60f;
         public const float BadgeRowY = -75f;
         public static readonly Vector2 BadgeRowSize = new(800f, 180f);
-        public const float DeathButtonX = 190f;
-        public const float DeathButtonY = -340f;
-        public static readonly Vector2 DeathButtonSize = new(320f, 104f);
+        // Two rows of two: play again and watch over menu and quit.
+        public const float DeathButtonX = 200f;
+        public const float DeathButtonY = -255f;
+        public const float DeathButtonStep = 122f;
+        public static readonly Vector2 DeathButtonSize = new(380f, 104f);
+        public const float PlayAgainCapX = 132f;
+        public const float PlayAgainCapHeight = 54f;
         public const float BestX = 425f;
         public const float BestHeadingY = 290f;
         public const float BestTopRowY = 225f;
@@ -198,8 +202,14 @@ public static partial class PlayScene
         death.waveText = Stat(card, "Wave", Menus.DeathLeftX - Menus.StatX);
         death.scoreText = Stat(card, "Score", Menus.DeathLeftX + Menus.StatX);
         BuildAchievementPanel(card, achievements);
-        var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(Menus.DeathLeftX - Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.LoadMenu);
-        var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(Menus.DeathLeftX + Menus.DeathButtonX, Menus.DeathButtonY), Menus.DeathButtonSize, death.QuitGame);
+        var left = Menus.DeathLeftX - Menus.DeathButtonX;
+        var right = Menus.DeathLeftX + Menus.DeathButtonX;
+        var lower = Menus.DeathButtonY - Menus.DeathButtonStep;
+        var again = UiParts.MenuButton(card, "PlayAgainButton", "Play again", Half, new Vector2(left, Menus.DeathButtonY), Menus.DeathButtonSize, death.PlayAgain);
+        var watch = UiParts.MenuButton(card, "WatchButton", "Watch", Half, new Vector2(right, Menus.DeathButtonY), Menus.DeathButtonSize, death.Watch);
+        var menu = UiParts.MenuButton(card, "MenuContinue", "Menu", Half, new Vector2(left, lower), Menus.DeathButtonSize, death.LoadMenu);
+        var quit = UiParts.MenuButton(card, "QuitButton", "Quit", Half, new Vector2(right, lower), Menus.DeathButtonSize, death.QuitGame);
+        (death.againKeyCap, death.againPadCap) = PlayAgainCaps(again);
 
         var heading = Label(card, "BestScoresCaption", "Best scores", 44, Half, new Vector2(Menus.BestX, Menus.BestHeadingY), new Vector2(ScoreTableParts.Width, 60f));
         heading.color = Menus.Accent;
@@ -210,11 +220,28 @@ public static partial class PlayScene
         death.bestNote.fontStyle = FontStyle.Bold;
         death.bestNote.alignment = TextAnchor.MiddleCenter;
         death.achievements = achievements;
-        Row(menu, quit);
+        Grid([again, watch], [menu, quit]);
+        death.PlayAgainButton = again;
+        death.WatchButton = watch;
         death.DeathMenuUI = panel.gameObject;
         death.PauseButton = pauseButton;
         death.MenuContinue = menu;
         panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>The shortcut beside "Play again": R on the keyboard, the top face button on a
+    /// controller; the death menu shows the one of the device used last.</summary>
+    private static (GameObject Key, GameObject Pad) PlayAgainCaps(Button again)
+    {
+        var caption = again.transform.Find("PlayAgainButtonText")!.GetComponent<RectTransform>()!;
+        caption.anchoredPosition = new Vector2(-Menus.PlayAgainCapHeight / 2f, 0f);
+        var key = UiParts.Cover(again.transform, "PlayAgainKey");
+        var pad = UiParts.Cover(again.transform, "PlayAgainPad");
+        var x = Menus.PlayAgainCapX;
+        ControlCaps.Draw(key.transform, ControlCaps.KeyCap(DeathMenu.PlayAgainKey), x, 0f, Menus.PlayAgainCapHeight);
+        ControlCaps.Draw(pad.transform, ControlCaps.PadCap(DeathMenu.PlayAgainPadButton), x, 0f, Menus.PlayAgainCapHeight * 0.85f);
+        pad.SetActive(false);
+        return (key, pad);
     }
 
     /// <summary>A tile with its caption over the number that the death menu writes.</summary>
@@ -285,6 +312,22 @@ public static partial class PlayScene
             b.selectOnUp = buttons[(i + buttons.Length - 1) % buttons.Length];
             b.selectOnDown = buttons[(i + 1) % buttons.Length];
             b.selectOnLeft = b.selectOnRight = b;
+        }
+    }
+
+    // Rows of equal length: left and right wrap within a row, up and down within a column.
+    private static void Grid(params Button[][] rows)
+    {
+        for (var r = 0; r < rows.Length; r++)
+        {
+            for (var c = 0; c < rows[r].Length; c++)
+            {
+                var b = rows[r][c];
+                b.selectOnLeft = rows[r][(c + rows[r].Length - 1) % rows[r].Length];
+                b.selectOnRight = rows[r][(c + 1) % rows[r].Length];
+                b.selectOnUp = rows[(r + rows.Length - 1) % rows.Length][c];
+                b.selectOnDown = rows[(r + 1) % rows.Length][c];
+            }
         }
     }
 

@@ -9,18 +9,27 @@ namespace Capsicor.Game.UI;
 /// <summary>
 /// Ends the run: from the first frame the player's health is 0 or below it plays the death
 /// sound once and, 1.5 seconds of game time later, freezes the game and shows the wave reached
-/// and the score, with the way back to the menu.
+/// and the score, with the ways on: play again, watch the game, the menu or quit. R or the
+/// controller's top face button plays again at once while the menu shows.
 /// </summary>
 public sealed class DeathMenu : Behaviour
 {
     // Long enough to watch Capsicor fall before the menu covers him.
     private const float EndGameDelay = 1.5f;
 
+    public const Key PlayAgainKey = Key.R;
+    public const GamepadButton PlayAgainPadButton = GamepadButton.North;
+
     // The death sound of this run has played; a new play of the scene starts with a new menu.
     public bool Death;
     public GameObject? DeathMenuUI;
     public GameObject? PauseButton;
     public Button? MenuContinue;
+    public Button? PlayAgainButton;
+    public Button? WatchButton;
+    // The shortcut drawn on "Play again", for the keyboard and for a controller.
+    public GameObject? againKeyCap;
+    public GameObject? againPadCap;
     public Text? waveText;
     public Text? scoreText;
     // The game just ended joins the player's records, shown beside it.
@@ -41,13 +50,43 @@ public sealed class DeathMenu : Behaviour
     {
         PlayerHealth = GameObject.Find(GameNames.Player)?.GetComponent<PlayerControls>();
         onMobile = Application.isMobilePlatform;
+        // A phone has no keys to name.
+        if (onMobile)
+        {
+            againKeyCap?.SetActive(false);
+            againPadCap?.SetActive(false);
+        }
     }
 
     protected override void Update()
     {
         if (PlayerHealth is { health: <= 0 })
             Dead();
+        if (DeathMenuUI is not { activeInHierarchy: true })
+            return;
+        if (!onMobile && againKeyCap is not null && againPadCap is not null)
+        {
+            var pad = Input.lastDevice == InputDeviceKind.Gamepad;
+            if (againPadCap.activeSelf != pad)
+            {
+                againPadCap.SetActive(pad);
+                againKeyCap.SetActive(!pad);
+            }
+        }
+        // A shortcut, not a move: the selection stays where it is.
+        if (Input.GetKeyDown(PlayAgainKey) || Input.GetGamepadButtonDown(PlayAgainPadButton))
+            PlayAgain();
     }
+
+    /// <summary>A new game, as the main menu's start button starts one.</summary>
+    public void PlayAgain()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(GameScenes.PlayIndex);
+    }
+
+    /// <summary>Asks the host to play this game again from its record.</summary>
+    public void Watch() => Replays.Ask(WatchRequest.LastGame);
 
     public void LoadMenu()
     {

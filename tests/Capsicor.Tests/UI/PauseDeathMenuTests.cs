@@ -263,6 +263,101 @@ public sealed class PauseDeathMenuTests
     }
 
     [Theory]
+    [InlineData("R", RuntimePlatform.Desktop)]
+    [InlineData("top face button", RuntimePlatform.Desktop)]
+    [InlineData("Enter on the button", RuntimePlatform.Desktop)]
+    [InlineData("bottom face button on the button", RuntimePlatform.Desktop)]
+    [InlineData("click", RuntimePlatform.Desktop)]
+    [InlineData("touch", RuntimePlatform.Phone)]
+    public void Play_again_starts_a_fresh_game_from_its_first_tip(string how, RuntimePlatform platform)
+    {
+        Play(platform);
+        var (fullHealth, firstWave) = (Player.health, Controller.WaveCount);
+        Controller.WaveCount = 6;
+        Controller.score = 900;
+        Die();
+        Frames(AfterDeathMenu);
+        Assert.Equal(platform == RuntimePlatform.Phone ? null : "MenuContinue", world.Ui.SelectedName);
+
+        // The play-again button, in canvas pixels from the bottom left.
+        var button = new Vector2(1920f / 2f - 640f, 1080f / 2f - 255f);
+        switch (how)
+        {
+            case "R":
+                Tap(Key.R);
+                break;
+            case "top face button":
+                hand.Gamepad = true;
+                hand.Pad.Add(GamepadButton.North);
+                Frames(1);
+                break;
+            case "Enter on the button":
+                Tap(Key.Up); // Menu to Play again, above it
+                Assert.Equal("PlayAgainButton", world.Ui.SelectedName);
+                Tap(Key.Enter);
+                break;
+            case "bottom face button on the button":
+                hand.Gamepad = true;
+                hand.Pad.Add(GamepadButton.DpadUp);
+                Frames(1);
+                hand.Pad.Clear();
+                Frames(1);
+                hand.Pad.Add(GamepadButton.South);
+                Frames(1);
+                break;
+            case "click":
+                hand.Mouse = button;
+                Frames(1);
+                hand.MouseDown = true;
+                Frames(1);
+                hand.MouseDown = false;
+                Frames(1);
+                break;
+            case "touch":
+                hand.Fingers[0] = button;
+                Frames(1);
+                hand.Fingers.Clear();
+                Frames(1);
+                break;
+        }
+
+        Assert.Equal(GameScenes.Play, world.ActiveSceneName);
+        Frames(1);
+        Assert.Equal(0, Controller.score);
+        Assert.Equal(fullHealth, Player.health);
+        Assert.False(Death.DeathMenuUI!.activeSelf);
+        Assert.True(Tips.TutorialPopupPause);
+        Assert.True(Tips.Waves[0].activeSelf);
+        Assert.Equal(firstWave, Controller.WaveCount);
+    }
+
+    [Fact]
+    public void R_plays_again_only_while_the_death_menu_shows()
+    {
+        Play();
+        var player = Player;
+        Tap(Key.R);
+        Die();
+        Frames(BeforeDeathMenu);
+        Tap(Key.R);
+        Assert.Same(player, Player);
+        Assert.Equal(GameScenes.Play, world.ActiveSceneName);
+
+        Frames(AfterDeathMenu - BeforeDeathMenu);
+        // The key names itself on the button, the controller's button after a controller press.
+        var death = Death;
+        Assert.True(death.againKeyCap!.activeSelf);
+        hand.Gamepad = true;
+        hand.Pad.Add(GamepadButton.DpadLeft);
+        Frames(1);
+        Assert.True(death.againPadCap!.activeSelf);
+        Assert.False(death.againKeyCap.activeSelf);
+
+        Tap(Key.R);
+        Assert.NotSame(player, Player);
+    }
+
+    [Theory]
     [InlineData(RuntimePlatform.Desktop, "ResumeButton", "HelpBackButton", "ResumeButton", "MenuContinue")]
     [InlineData(RuntimePlatform.Phone, null, null, null, null)]
     public void Each_screen_selects_its_button_on_desktop_and_nothing_on_a_phone(RuntimePlatform platform, string? paused, string? help, string? back, string? dead)
