@@ -48,12 +48,13 @@ public static class HelpPages
         var keyboard = UiParts.Cover(card, "controlsPC");
         Heading(keyboard.transform, "Keyboard", headingY);
         keyboard.AddComponent<RebuildOnShow>().build = page => DrawRows(page, rows, pad: false);
-        FlipHint(keyboard.transform, "Keyboard", "Controller", hint, leftShown: true);
+        // Left shows the controller and right the keyboard, so the hint names them that way round.
+        FlipHint(keyboard.transform, "Controller", "Keyboard", hint, leftShown: false);
 
         var controller = UiParts.Cover(card, "controlsController");
         Heading(controller.transform, "Game controller", headingY);
         controller.AddComponent<RebuildOnShow>().build = page => DrawRows(page, rows, pad: true);
-        FlipHint(controller.transform, "Keyboard", "Controller", hint, leftShown: false);
+        FlipHint(controller.transform, "Controller", "Keyboard", hint, leftShown: true);
         return (keyboard, controller);
     }
 

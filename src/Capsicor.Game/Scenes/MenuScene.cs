@@ -138,6 +138,12 @@ public static partial class MenuScene
             gui.BackClicked();
         });
 
+        // Esc and the controller's Back leave each screen by its Back button.
+        help.Screen.AddComponent<BackOnEscape>().back = help.Back;
+        credits.Screen.AddComponent<BackOnEscape>().back = credits.Back;
+        best.Screen.AddComponent<BackOnEscape>().back = best.Back;
+        options.escapeGoesBack = true;
+
         // Phones select nothing, so no button may look dimmed as if another were chosen.
         if (world.Platform == RuntimePlatform.Phone)
         {

@@ -35,6 +35,8 @@ public sealed class OptionsMenu : Behaviour
     public AudioSource? clickSound;
     // What Back does on the first page: the screen that opened the options takes over.
     public Action? onClose;
+    // On the main menu Esc is Back; in play it stays the pause key, which closes the screen.
+    public bool escapeGoesBack;
     private bool onMobile;
     private string? waitingFor;
     private bool waitingForPad;
@@ -79,6 +81,9 @@ public sealed class OptionsMenu : Behaviour
         }
         if (waitingFor is not null && Time.frameCount > waitFrom)
             Capture();
+        // The Esc that gave up a rebind is spent on it.
+        else if (escapeGoesBack && !Capturing && BackOnEscape.Pressed())
+            Back();
         // F11 and Alt+Enter change it from outside the screen.
         Set(fullscreenValue, S.Fullscreen ? "On" : "Off");
     }

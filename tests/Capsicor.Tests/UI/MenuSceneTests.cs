@@ -192,4 +192,75 @@ public sealed class MenuSceneTests
         Assert.True(menu.World.QuitRequested);
         Assert.Contains("Game Quit Called", menu.Log.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("HelpButton", "HelpScreen", false)]
+    [InlineData("CreditsButton", "CreditsScreen", false)]
+    [InlineData("BestScoresButton", "BestScoresScreen", false)]
+    [InlineData("OptionsButton", "OptionsScreen", false)]
+    [InlineData("HelpButton", "HelpScreen", true)]
+    [InlineData("OptionsButton", "OptionsScreen", true)]
+    public void Esc_or_the_controllers_Back_leaves_a_screen_as_its_Back_button_does(string opener, string screen, bool pad)
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+        var hand = new HandInput { Gamepad = pad };
+        menu.World.Input.AddDevice(hand);
+        void Back()
+        {
+            if (pad)
+                hand.Pad.Add(GamepadButton.Back);
+            else
+                hand.Keys.Add(Key.Escape);
+            menu.Frames(1);
+            hand.Pad.Clear();
+            hand.Keys.Clear();
+            menu.Frames(1);
+        }
+
+        menu.Click(opener);
+        Assert.True(menu.Shown(screen));
+        Back();
+
+        Assert.False(menu.Shown(screen));
+        Assert.True(menu.Shown("MainMenu"));
+        Assert.Equal(opener == "HelpButton" || opener == "CreditsButton" ? "StartButton" : opener, menu.Selected);
+    }
+
+    [Fact]
+    public void On_the_controls_page_Esc_first_gives_up_a_waiting_rebind_then_goes_back_a_page()
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+        menu.Click("OptionsButton");
+        menu.Click("ControlsButton");
+        menu.Click("JumpKeyButton");
+        Assert.Equal("...", menu.Object("JumpKeyButtonText").GetComponent<Text>()!.text);
+
+        menu.Hold(Key.Escape, 1);
+        Assert.True(menu.Shown("OptionsControls"));
+        Assert.Equal("Space  K  Z", menu.Object("JumpKeyButtonText").GetComponent<Text>()!.text);
+
+        menu.Hold(Key.Escape, 1);
+        Assert.True(menu.Shown("OptionsGeneral"));
+        Assert.Equal("ControlsButton", menu.Selected);
+        menu.Hold(Key.Escape, 1);
+        Assert.True(menu.Shown("MainMenu"));
+        Assert.Equal("OptionsButton", menu.Selected);
+    }
+
+    [Theory]
+    [InlineData("HelpButton")]
+    [InlineData("CreditsButton")]
+    public void The_flip_hint_names_the_page_each_arrow_shows(string opener)
+    {
+        var menu = new Menu(RuntimePlatform.Desktop);
+        menu.Click(opener);
+        // The page shown names itself in bold on the side of the arrow that brings it.
+        string Bold() => menu.World.Objects.Single(o => o.name == "FlipHint" && o.activeInHierarchy)
+            .GetComponentsInChildren<Text>().Single(t => t.fontStyle == FontStyle.Bold).gameObject.name;
+
+        menu.Hold(Key.Left, 3);
+        Assert.Equal("LeftText", Bold());
+        menu.Hold(Key.Right, 3);
+        Assert.Equal("RightText", Bold());
+    }
 }
