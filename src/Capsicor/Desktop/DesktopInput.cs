@@ -26,6 +26,7 @@ internal sealed class DesktopInput : IInputDevice
     private static readonly Dictionary<KeyboardKey, Key> KeyOfRaylib = KeyMap.ToDictionary(m => m.Raylib, m => m.Key);
 
     private readonly Latch[] keys = new Latch[(int)Key.Count];
+    private AltEnterWatch altEnter;
     private readonly Latch[] buttons = new Latch[(int)EngineButton.Count];
     private Vector2 lastMouse = new(float.NaN);
     private Latch leftMouse;
@@ -66,8 +67,10 @@ internal sealed class DesktopInput : IInputDevice
     {
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            if (KeyOfRaylib.TryGetValue((KeyboardKey)k, out var key))
-                keys[(int)key].Pressed = true;
+            if (!KeyOfRaylib.TryGetValue((KeyboardKey)k, out var key))
+                continue;
+            keys[(int)key].Pressed = true;
+            altEnter.Saw(key);
         }
         if (Raylib.IsGamepadAvailable(Pad))
         {
@@ -90,10 +93,10 @@ internal sealed class DesktopInput : IInputDevice
 
         // Alt+Enter belongs to the host (fullscreen): a menu must not see the Enter.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        AltEnter = alt && keys[(int)Key.Enter].Pressed;
+        (AltEnter, var hideEnter) = altEnter.Poll(alt, keys[(int)Key.Enter].Pressed, Raylib.IsKeyDown(KeyboardKey.Enter));
         foreach (var (key, raylib) in KeyMap)
         {
-            if (keys[(int)key].Report(Raylib.IsKeyDown(raylib)) && !(alt && key == Key.Enter))
+            if (keys[(int)key].Report(Raylib.IsKeyDown(raylib)) && !(hideEnter && key == Key.Enter))
                 state.Keys[(int)key] = true;
         }
 
@@ -153,6 +156,39 @@ internal sealed class DesktopInput : IInputDevice
     {
         if (MathF.Abs(value) > MathF.Abs(state.Axes[(int)axis]))
             state.Axes[(int)axis] = value;
+    }
+
+    /// <summary>Tells Alt+Enter from a plain Enter, however quick: Alt pressed before Enter in
+    /// the queue of presses since the last poll, or Alt down at this poll or the one before.
+    /// The Enter of an Alt+Enter stays hidden from the game until it is let go.</summary>
+    internal struct AltEnterWatch
+    {
+        private bool altFirst;
+        private bool enterAfterAlt;
+        private bool altAtLastPoll;
+        private bool altEnterLastPoll;
+        private bool hiding;
+
+        /// <summary>A key from the queue of presses, in the order they came.</summary>
+        public void Saw(Key key)
+        {
+            if (key is Key.LeftAlt or Key.RightAlt)
+                altFirst = true;
+            else if (key == Key.Enter && altFirst)
+                enterAfterAlt = true;
+        }
+
+        /// <summary>At a poll: whether Alt+Enter was pressed, and whether the game must not see Enter.</summary>
+        public (bool AltEnter, bool HideEnter) Poll(bool altDown, bool enterPressed, bool enterDown)
+        {
+            var altEnter = enterAfterAlt || (enterPressed && (altDown || altAtLastPoll));
+            // One poll more: a press the latch held back to the next frame must stay hidden too.
+            hiding = altEnter || altEnterLastPoll || (hiding && enterDown);
+            altEnterLastPoll = altEnter;
+            altFirst = enterAfterAlt = false;
+            altAtLastPoll = altDown;
+            return (altEnter, hiding);
+        }
     }
 
     /// <summary>One key or button between frames: the presses seen since the last frame, and

@@ -118,6 +118,40 @@ public sealed class DesktopDeviceTests
         Assert.False(latch.Report(false));
     }
 
+    /// <summary>Polls, comma-separated: the queue of presses since the last poll (a: Alt,
+    /// e: Enter), then "A" when Alt is down at the poll and "E" when Enter is; what each poll
+    /// says: F for fullscreen (Enter hidden), h for Enter hidden, - for a plain poll.</summary>
+    [Theory]
+    [InlineData("ae", "F")] // Alt and Enter tapped and let go between two polls
+    [InlineData("eA", "F")] // Alt still down at the poll
+    [InlineData("aA,eE,E,", "-Fh-")] // Alt first, Enter a frame later and held
+    [InlineData("A,e", "-F")] // Alt let go just before the poll that sees Enter
+    [InlineData("e", "-")] // a plain Enter reaches the menu
+    [InlineData("ea", "-")] // Enter before Alt, both let go: a plain Enter
+    [InlineData("aeE,E,E,", "Fhh-")] // held Enter stays hidden until let go
+    public void Alt_enter_is_seen_however_quick_and_its_enter_never_reaches_the_game(string polls, string expected)
+    {
+        var watch = new DesktopInput.AltEnterWatch();
+        var told = "";
+        foreach (var poll in polls.Split(','))
+        {
+            var enterPressed = false;
+            foreach (var c in poll)
+            {
+                if (c == 'a')
+                    watch.Saw(Key.LeftAlt);
+                if (c == 'e')
+                {
+                    watch.Saw(Key.Enter);
+                    enterPressed = true;
+                }
+            }
+            var (altEnter, hide) = watch.Poll(poll.Contains('A', StringComparison.Ordinal), enterPressed, poll.Contains('E', StringComparison.Ordinal));
+            told += altEnter ? "F" : hide ? "h" : "-";
+        }
+        Assert.Equal(expected, told);
+    }
+
     /// <summary>Frames of 1/60 s, the device taking a buffer every <paramref name="takenEvery"/>
     /// frames from <paramref name="stopsAt"/> on no more; where the watch calls the device lost.</summary>
     [Theory]
