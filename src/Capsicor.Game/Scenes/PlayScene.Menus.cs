@@ -57,8 +57,11 @@ public static partial class PlayScene
         public static readonly Vector2 DeathCardSize = new(1780f, 920f);
         public static readonly Vector2 DeathTitle = new(0f, 380f);
         public const float DeathLeftX = -440f;
-        public static readonly Vector2 StatSize = new(340f, 200f);
-        public const float StatX = 200f;
+        // The score tile takes the wider share: seven digits must fit it on one line.
+        public const float StatHeight = 200f;
+        public const float WaveStatWidth = 260f;
+        public const float ScoreStatWidth = 520f;
+        public const float StatGap = 20f;
         public const float StatY = 205f;
         public const float AchievementsCaptionY = 60f;
         public const float BadgeRowY = -75f;
@@ -199,8 +202,10 @@ public static partial class PlayScene
         var panel = Backdrop(holder.transform, "DeathMenuUI", Menus.DeathDim);
         var card = Card(panel, "DeathCard", Vector2.Zero, Menus.DeathCardSize);
         Title(card, "DeathTitle", "Capsicor has fallen", 84, Menus.DeathTitle);
-        death.waveText = Stat(card, "Wave", Menus.DeathLeftX - Menus.StatX);
-        death.scoreText = Stat(card, "Score", Menus.DeathLeftX + Menus.StatX);
+        var left = Menus.DeathLeftX - Menus.BadgeRowSize.X / 2f;
+        var right = Menus.DeathLeftX + Menus.BadgeRowSize.X / 2f;
+        death.waveText = Stat(card, "Wave", left + Menus.WaveStatWidth / 2f, Menus.WaveStatWidth);
+        death.scoreText = Stat(card, "Score", right - Menus.ScoreStatWidth / 2f, Menus.ScoreStatWidth);
         BuildAchievementPanel(card, achievements);
         var left = Menus.DeathLeftX - Menus.DeathButtonX;
         var right = Menus.DeathLeftX + Menus.DeathButtonX;
@@ -245,16 +250,18 @@ public static partial class PlayScene
     }
 
     /// <summary>A tile with its caption over the number that the death menu writes.</summary>
-    private static Text Stat(Transform card, string caption, float x)
+    private static Text Stat(Transform card, string caption, float x, float width)
     {
         var at = new Vector2(x, Menus.StatY);
-        var tile = Panel(card, caption + "Tile", Half, at, Menus.StatSize, Color.White, StatSprite).transform;
-        var label = Label(tile, caption + "Caption", caption, 44, Half, new Vector2(0f, 52f), new Vector2(Menus.StatSize.X, 60f));
+        var tile = Panel(card, caption + "Tile", Half, at, new Vector2(width, Menus.StatHeight), Color.White, StatSprite).transform;
+        var label = Label(tile, caption + "Caption", caption, 44, Half, new Vector2(0f, 52f), new Vector2(width, 60f));
         label.color = Menus.Accent;
         label.fontStyle = FontStyle.Bold;
-        var number = Label(tile, caption + "Text", "0", 92, Half, new Vector2(0f, -28f), new Vector2(Menus.StatSize.X, 110f));
+        var number = Label(tile, caption + "Text", "0", 92, Half, new Vector2(0f, -28f), new Vector2(width, 110f));
         number.fontStyle = FontStyle.Bold;
         number.outlineWidth = 5f;
+        // A number never breaks over its caption.
+        number.wrap = false;
         return number;
     }
 

@@ -3,6 +3,7 @@ using Capsicor.Game.Content;
 using Capsicor.Game.Player;
 using Capsicor.Game.Saves;
 using Capsicor.Game.UI;
+using Capsicor.Game.Waves;
 
 
 namespace Capsicor.Game.Scenes;
@@ -79,7 +80,7 @@ public static class ScreenTour
         yield return new("Pause", platform, play, w => { CloseTips(w); Pause(w).Pause(); });
         yield return new("Pause: help", platform, play, w => { CloseTips(w); Pause(w).Pause(); Pause(w).ShowHelp(); });
         yield return new("Pause: options", platform, play, w => { CloseTips(w); Pause(w).Pause(); Pause(w).ShowOptions(); });
-        yield return new("Death menu", platform, play, w => { CloseTips(w); Find(w, GameNames.Player).GetComponent<PlayerControls>()!.health = 0; }, DeathFrames);
+        yield return new("Death menu", platform, play, w => { CloseTips(w); LongestGame(w); Find(w, GameNames.Player).GetComponent<PlayerControls>()!.health = 0; }, DeathFrames);
     }
 
     /// <summary>Builds the stop's scene in <paramref name="world"/> on its platform and runs its first frame.</summary>
@@ -106,6 +107,14 @@ public static class ScreenTour
     }
 
     private static PauseMenu Pause(Engine.World world) => Find(world, GameNames.PauseCanvas).GetComponent<PauseMenu>()!;
+
+    // The widest numbers the death card and the HUD must take.
+    private static void LongestGame(Engine.World world)
+    {
+        var game = Find(world, GameNames.Controller).GetComponent<GameController>()!;
+        game.score = 9_999_999;
+        game.WaveCount = 88;
+    }
 
     private static void CloseTips(Engine.World world)
     {

@@ -124,7 +124,25 @@ public sealed class DeathMenu : Behaviour
             waveText.text = Controller.WaveCount.ToString(CultureInfo.InvariantCulture);
         if (scoreText is not null)
             scoreText.text = Controller.score.ToString(CultureInfo.InvariantCulture);
-        Record(Controller.score, Controller.WaveCount);
+        if (Controller.WavesSkipped > 0)
+            ShowUnrecorded(Controller.WavesSkipped + 1);
+        else
+            Record(Controller.score, Controller.WaveCount);
+    }
+
+    /// <summary>A game begun past wave 1 is shown beside the best, never among them.</summary>
+    private void ShowUnrecorded(int firstWave)
+    {
+        if (bestScores is not null)
+        {
+            bestScores.highlight = -1;
+            bestScores.Fill();
+        }
+        if (bestNote is not null)
+        {
+            bestNote.text = $"Begun at wave {firstWave.ToString(CultureInfo.InvariantCulture)}: not kept";
+            bestNote.color = ScoreTable.RowColour;
+        }
     }
 
     /// <summary>Keeps the game among the best (or only its badges) and shows where it came.</summary>

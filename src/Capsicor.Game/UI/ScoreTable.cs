@@ -46,7 +46,7 @@ public sealed class ScoreTable : Behaviour
             var game = best[i];
             var colour = i == highlight ? NewColour : RowColour;
             Write(places[i], (i + 1).ToString(CultureInfo.InvariantCulture) + ".", colour);
-            Write(scores[i], game.Score.ToString("N0", CultureInfo.InvariantCulture), colour);
+            Write(scores[i], game.Score.ToString(CultureInfo.InvariantCulture), colour);
             Write(waves[i], "wave " + game.Wave.ToString(CultureInfo.InvariantCulture), colour);
             Write(dates[i], game.PlayedUtc.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture), colour);
             ShowBadge(firstBadges[i], game.Badges.Length > 0 ? game.Badges[0] : null);

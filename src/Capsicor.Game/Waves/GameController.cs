@@ -48,6 +48,8 @@ public sealed class GameController : Behaviour
     public bool GoSpawn;
     public static event Action<int>? OnWaveIncremented;
     public Image? healthBar;
+    // Waves a tester's start skipped: such a game is practice, not one for the best scores.
+    public int WavesSkipped;
     private PlayerControls? currentHealth;
 
     // The texts last built, so a steady frame writes the same strings without making new ones.
@@ -111,6 +113,7 @@ public sealed class GameController : Behaviour
     public void ResumeAfter(int wavesPlayed)
     {
         WaveCount = wavesPlayed;
+        WavesSkipped = Math.Max(WavesSkipped, wavesPlayed);
         InitialPickup = true;
     }
 

@@ -23,19 +23,19 @@ public sealed class BestScoresTests : IDisposable
         Directory.Delete(dir, recursive: true);
     }
 
-    private void Open(string scene)
+    private void Open(string scene, int? wave = null)
     {
         world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true });
-        GameScenes.Open(world, scene, tips: false);
+        GameScenes.Open(world, scene, wave, tips: false);
         world.Frame(TestWorld.FrameSeconds);
     }
 
     private GameObject Object(string name) => world.Objects.First(o => o.name == name);
 
     /// <summary>Plays a game to its death menu with this wave and score.</summary>
-    private DeathMenu Die(int wave, int score)
+    private DeathMenu Die(int wave, int score, int? startWave = null)
     {
-        Open(GameScenes.Play);
+        Open(GameScenes.Play, startWave);
         var controller = GameObject.Find("Controller")!.GetComponent<GameController>()!;
         controller.WaveCount = wave;
         controller.score = score;
@@ -52,7 +52,7 @@ public sealed class BestScoresTests : IDisposable
         Assert.Equal("New best!", first.bestNote!.text);
         Assert.Equal(0, first.bestScores!.highlight);
         Assert.Equal(ScoreTable.NewColour, first.bestScores.scores[0].color);
-        Assert.Equal("1,250", first.bestScores.scores[0].text);
+        Assert.Equal("1250", first.bestScores.scores[0].text);
         Assert.Equal("wave 7", first.bestScores.waves[0].text);
 
         var second = Die(wave: 3, score: 400);
@@ -62,6 +62,19 @@ public sealed class BestScoresTests : IDisposable
 
         var saved = Profile.Open(dir, TextWriter.Null).Records;
         Assert.Equal([(1250, 7), (400, 3)], saved.Best.Select(g => (g.Score, g.Wave)));
+    }
+
+    [Fact]
+    public void A_game_begun_past_wave_1_is_shown_but_never_kept_among_the_best()
+    {
+        Die(wave: 4, score: 300);
+        var practice = Die(wave: 5, score: 9_876_543, startWave: 3);
+
+        Assert.Equal("Begun at wave 3: not kept", practice.bestNote!.text);
+        Assert.Equal(-1, practice.bestScores!.highlight);
+        Assert.Equal("300", practice.bestScores.scores[0].text);
+        Assert.Equal("9876543", practice.scoreText!.text);
+        Assert.Equal([(300, 4)], Profile.Open(dir, TextWriter.Null).Records.Best.Select(g => (g.Score, g.Wave)));
     }
 
     [Fact]
