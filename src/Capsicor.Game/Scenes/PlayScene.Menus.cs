@@ -202,10 +202,10 @@ public static partial class PlayScene
         var panel = Backdrop(holder.transform, "DeathMenuUI", Menus.DeathDim);
         var card = Card(panel, "DeathCard", Vector2.Zero, Menus.DeathCardSize);
         Title(card, "DeathTitle", "Capsicor has fallen", 84, Menus.DeathTitle);
-        var left = Menus.DeathLeftX - Menus.BadgeRowSize.X / 2f;
-        var right = Menus.DeathLeftX + Menus.BadgeRowSize.X / 2f;
-        death.waveText = Stat(card, "Wave", left + Menus.WaveStatWidth / 2f, Menus.WaveStatWidth);
-        death.scoreText = Stat(card, "Score", right - Menus.ScoreStatWidth / 2f, Menus.ScoreStatWidth);
+        var rowLeft = Menus.DeathLeftX - Menus.BadgeRowSize.X / 2f;
+        var rowRight = Menus.DeathLeftX + Menus.BadgeRowSize.X / 2f;
+        death.waveText = Stat(card, "Wave", rowLeft + Menus.WaveStatWidth / 2f, Menus.WaveStatWidth);
+        death.scoreText = Stat(card, "Score", rowRight - Menus.ScoreStatWidth / 2f, Menus.ScoreStatWidth);
         BuildAchievementPanel(card, achievements);
         var left = Menus.DeathLeftX - Menus.DeathButtonX;
         var right = Menus.DeathLeftX + Menus.DeathButtonX;
