@@ -6,13 +6,16 @@
   pack.py macos-minimum FOLDER                the oldest macOS that every Mach-O file in FOLDER runs on
   pack.py check-archive ARCHIVE RID           fails unless the archive holds the starter, the natives
                                               and the papers that RID needs, built for that platform
+  pack.py diff ARCHIVE ARCHIVE                lists the entries whose content, mode or time differ
 """
+import hashlib
 import json
 import os
 import stat
 import struct
 import sys
 import tarfile
+import time
 import zipfile
 
 
@@ -57,15 +60,19 @@ def check_notices(publish, notices_path):
 
 
 def make_zip(archive, base, names):
+    # Every entry gets the commit's time (zip keeps even seconds from 1980) and a plain mode, in
+    # sorted order, so the same commit zips to the same bytes.
+    when = time.gmtime(max(int(os.environ.get("SOURCE_DATE_EPOCH", "315532800")), 315532800))[:6]
     with zipfile.ZipFile(archive, "w", zipfile.ZIP_DEFLATED, compresslevel=6) as z:
         for name in names:
             top = os.path.join(base, name)
             paths = [top] if os.path.isfile(top) else sorted(
                 os.path.join(d, f) for d, subdirs, fs in os.walk(top) for f in fs)
             for path in paths:
-                info = zipfile.ZipInfo.from_file(path, os.path.relpath(path, base))
+                info = zipfile.ZipInfo(os.path.relpath(path, base), when)
                 # Unix modes travel in the high bits, so Capsicor stays executable once unpacked.
-                info.external_attr = (stat.S_IMODE(os.stat(path).st_mode) | stat.S_IFREG) << 16
+                mode = 0o755 if os.stat(path).st_mode & 0o111 else 0o644
+                info.external_attr = (mode | stat.S_IFREG) << 16
                 info.compress_type = zipfile.ZIP_DEFLATED
                 with open(path, "rb") as f:
                     z.writestr(info, f.read(), compresslevel=6)
@@ -181,11 +188,32 @@ def check_archive(archive, rid):
     print(f"{archive}: holds what {rid} needs, built for {rid}")
 
 
+def entries(archive):
+    if archive.endswith(".zip"):
+        z = zipfile.ZipFile(archive)
+        return {i.filename: (hashlib.sha256(z.read(i)).hexdigest(), oct(i.external_attr >> 16), i.date_time)
+                for i in z.infolist()}
+    t = tarfile.open(archive)
+    return {m.name: (hashlib.sha256(t.extractfile(m).read() if m.isfile() else b"").hexdigest(), oct(m.mode),
+                     m.mtime, m.uid, m.gid, m.uname, m.gname) for m in t.getmembers()}
+
+
+def diff(a, b):
+    ea, eb = entries(a), entries(b)
+    names = sorted(n for n in set(ea) | set(eb) if ea.get(n) != eb.get(n))
+    for n in names:
+        print(f"  {n}: {ea.get(n, 'absent')} / {eb.get(n, 'absent')}")
+    if not names:
+        print("  every entry is the same: the archives differ only in order or compression")
+
+
 if __name__ == "__main__":
     if len(sys.argv) == 4 and sys.argv[1] == "check-notices":
         check_notices(sys.argv[2], sys.argv[3])
     elif len(sys.argv) == 4 and sys.argv[1] == "check-archive":
         check_archive(sys.argv[2], sys.argv[3])
+    elif len(sys.argv) == 4 and sys.argv[1] == "diff":
+        diff(sys.argv[2], sys.argv[3])
     elif len(sys.argv) == 3 and sys.argv[1] == "macos-minimum":
         macos_minimum(sys.argv[2])
     elif len(sys.argv) >= 5 and sys.argv[1] == "zip":

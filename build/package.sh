@@ -17,6 +17,11 @@ for rid in "${rids[@]}"; do
 done
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 [ -n "$version" ] || { echo "package.sh: no <Version> in Directory.Build.props" >&2; exit 1; }
+# The same commit packs to the same bytes wherever it is built: our assemblies carry no build
+# paths (ContinuousIntegrationBuild maps them), and every archive entry gets the commit's time,
+# a sorted place and plain modes.
+export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 946684800)}
+ci=-p:ContinuousIntegrationBuild=true
 out=out/packages
 work=out/package-work
 rm -rf "$work" && mkdir -p "$work" "$out"
@@ -33,11 +38,11 @@ rid_list=$(IFS=';'; echo "${rids[*]}")
 dotnet restore src/Capsicor -v quiet "-p:RuntimeIdentifiers=\"$rid_list\"" -p:PublishReadyToRun=true -p:PublishTrimmed=true
 # Only the libraries (the bot builds the game under it): each publish below builds and precompiles the game for its own platform,
 # and the Release build a developer runs (precompiled for this computer) is left as it was.
-dotnet build src/Capsicor.Bot -c Release --no-restore -v quiet -nologo > "$work/build.log" || { cat "$work/build.log"; exit 1; }
+dotnet build src/Capsicor.Bot -c Release --no-restore -v quiet -nologo "$ci" > "$work/build.log" || { cat "$work/build.log"; exit 1; }
 
 pids=()
 for rid in "${rids[@]}"; do
-  dotnet publish src/Capsicor -c Release -r "$rid" --no-restore -nologo -v quiet \
+  dotnet publish src/Capsicor -c Release -r "$rid" --no-restore -nologo -v quiet "$ci" \
     "-p:IconFolder=$PWD/$work/icons" -o "$work/publish/$rid" > "$work/publish-$rid.log" 2>&1 &
   pids+=($!)
 done
@@ -84,7 +89,8 @@ assemble() {
       cp "$work/icons/capsicor.png" "$stage/$name/"
       cp build/linux/capsicor.desktop build/linux/install-desktop-entry.sh "$stage/$name/"
       chmod +x "$stage/$name/Capsicor" "$stage/$name/install-desktop-entry.sh"
-      tar -C "$stage" -czf "$out/$name.tar.gz" --owner=0 --group=0 "$name"
+      tar -C "$stage" -c --format=gnu --sort=name "--mtime=@$SOURCE_DATE_EPOCH" --owner=0 --group=0 --numeric-owner \
+        --mode=u=rwX,go=rX "$name" | gzip -n > "$out/$name.tar.gz"
       ;;
     osx-*)
       app=$stage/Capsicor.app/Contents
