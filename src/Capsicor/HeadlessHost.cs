@@ -17,9 +17,9 @@ internal static class HeadlessHost
         StartupTiming.Mark("world");
         setup.StartScene(world);
         StartupTiming.Mark("scene");
-        var frames = setup.Options.Frames ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
+        var frames = setup.Options.Frames ?? setup.Script?.Length ?? (setup.Script is { LastFrame: >= 0 } s ? s.LastFrame + 1 : DefaultFrames);
         Action<World> draw = setup.Dev.Run;
-        var stats = new RunStats();
+        var stats = setup.Stats;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         // One look at the clock a frame: reading it is not free on every machine.
         var last = 0.0;

@@ -8,6 +8,10 @@ internal static class Program
     private static int Main(string[] args)
     {
         StartupTiming.Mark("runtime");
+        // Before any file is opened, so none can take the number of a closed standard stream.
+        FileProbe.PlugClosedStandardStreams();
+        Console.SetOut(new ForgivingWriter(Console.Out));
+        Console.SetError(new ForgivingWriter(Console.Error));
         return Run(args, Console.Out, Console.Error);
     }
 
@@ -28,7 +32,7 @@ internal static class Program
                 stdout.WriteLine(Capsicor.Game.GameVersion.Title);
                 return 0;
             }
-            using var setup = RunSetup.Create(options, stderr);
+            using var setup = RunSetup.Create(options, stderr, stdout);
             try
             {
                 return options.Headless ? HeadlessHost.Run(setup, stdout) : DesktopHost.Run(setup);

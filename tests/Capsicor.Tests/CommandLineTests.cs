@@ -234,7 +234,7 @@ public sealed class CommandLineTests : IDisposable
         int code;
         using (var setup = RunSetup.Create(options, new StringWriter()))
         {
-            setup.Interrupt.Raise(signal);
+            setup.Interrupt.Receive(signal);
             code = HeadlessHost.Run(setup, stdout);
         }
 
@@ -297,9 +297,61 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, Run("--headless", "--frames", "300", "--input", input, "--record", record, "--trace", first).Code);
         Assert.Equal(0, Run("--headless", "--frames", "300", "--input", record, "--trace", again).Code);
 
-        Assert.StartsWith("# seed ", File.ReadLines(record).First(), StringComparison.Ordinal);
+        Assert.StartsWith("# Capsicor record 2, seed ", File.ReadLines(record).First(), StringComparison.Ordinal);
+        Assert.Equal("# end 300", File.ReadLines(record).Last());
         Assert.Contains("150 dev:next-pepper", File.ReadAllLines(record));
         Assert.Equal(File.ReadAllLines(first), File.ReadAllLines(again));
+    }
+
+    [Fact]
+    public void A_record_of_ten_hours_in_the_window_still_replays_and_says_how_long_its_run_was()
+    {
+        // The worst case of a window: a frame time of its own on every frame, a mouse that
+        // moves now and then, and a controller plugged in all along.
+        const long frames = 10L * 60 * 60 * 60;
+        var record = Path.Combine(dir, "long.txt");
+        var state = new Capsicor.Engine.InputState { GamepadConnected = true };
+        using (var recorder = InputRecorder.Open(record, 77, "recorded by a test: scene StartMenu"))
+        {
+            for (long f = 0; f < frames; f++)
+            {
+                recorder.FrameTime(f, 1.0 / 60.0 + (f % 7 - 3) * 1e-4);
+                state.MousePosition = new System.Numerics.Vector2(f / 5000 % 1920, 500);
+                recorder.Observe(state, f);
+            }
+        }
+        Assert.True(new FileInfo(record).Length > Capsicor.Engine.InputScript.MaxChars, "the record is not past the cap of a script by hand");
+        Assert.Equal($"# end {frames}", File.ReadLines(record).Last());
+
+        using var setup = RunSetup.Create(LaunchOptions.Parse(["--headless", "--input", record]), new StringWriter());
+        var script = setup.Script!;
+        Assert.Equal((77, frames, 2), (setup.Seed, script.Length, script.Version));
+        Assert.Equal((float)(1.0 / 60.0 + ((frames - 2) % 7 - 3) * 1e-4), script.FrameSeconds(frames - 2));
+
+        // A script by hand that long is still refused.
+        File.WriteAllText(record, string.Concat(File.ReadLines(record).Skip(1).Select(l => l + "\n")));
+        var (code, _, err) = Run("--headless", "--input", record);
+        Assert.Equal(2, code);
+        Assert.Contains("larger than 16 MB", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_headless_record_replays_for_as_long_as_its_run_played()
+    {
+        var record = Path.Combine(dir, "record.txt");
+        var input = Path.Combine(dir, "input.txt");
+        File.WriteAllText(input, "5 Jump\n");
+        Assert.Equal(0, Run("--headless", "--frames", "123", "--input", input, "--record", record).Code);
+
+        var (code, output, _) = Run("--headless", "--input", record);
+
+        Assert.Equal(0, code);
+        using var last = JsonDocument.Parse(output.Trim());
+        Assert.Equal(123, last.RootElement.GetProperty("frames").GetInt32());
+        // A record from before lengths were written (or one cut short) plays to its last input.
+        File.WriteAllLines(record, File.ReadAllLines(record).Where(l => !l.StartsWith("# end", StringComparison.Ordinal)).Prepend("# seed 5").Skip(0));
+        using var old = JsonDocument.Parse(Run("--headless", "--input", record).Out.Trim());
+        Assert.Equal(6, old.RootElement.GetProperty("frames").GetInt32());
     }
 
     [Theory]

@@ -23,6 +23,17 @@ public sealed class InputScript : IInputDevice
     /// <summary>Larger files are refused rather than read into memory.</summary>
     public const int MaxChars = 16 << 20;
 
+    /// <summary>The cap for a record the game wrote itself (its first line says so): ten hours of
+    /// windowed play, a frame time on nearly every line, come to about 60 MB.</summary>
+    public const int MaxRecordChars = 256 << 20;
+
+    /// <summary>How a record the game wrote begins; the version after it says what it holds.</summary>
+    public const string RecordHeader = "# Capsicor record ";
+
+    /// <summary>The record format written now: 2 names its seed in the header and its length on
+    /// its last line (<c># end N</c>); 1, from before, began <c># seed N</c> and said no length.</summary>
+    public const int RecordVersion = 2;
+
     public const int MaxLineChars = 4096;
 
     private enum Kind : byte { Axis, Button, Key, Touch, Command, PadButton, PadAxis, PadConnected, MousePosition, MouseButton, FrameTime }
@@ -39,20 +50,39 @@ public sealed class InputScript : IInputDevice
     private int nextStart;
     private long lastPolled = -1;
 
-    // The frame-time entries by first frame, looked up by the host before each frame.
-    private readonly Entry[] times;
+    // The frame-time entries by first frame, looked up by the host before each frame; kept
+    // small, since a long windowed record has one on nearly every frame.
+    private readonly record struct FrameTimeEntry(long From, long To, float Seconds);
+
+    private readonly FrameTimeEntry[] times;
     private int nextTime;
     private long lastTimeAsked = -1;
 
-    private InputScript(List<Entry> entries, int? seed)
+    private InputScript(List<Entry> entries, List<FrameTimeEntry> frameTimes, int? seed, long? length, int? version)
     {
-        byStart = [.. entries.Where(e => e.Kind != Kind.FrameTime).OrderBy(e => e.From).ThenBy(e => e.Order)];
-        times = [.. entries.Where(e => e.Kind == Kind.FrameTime).OrderBy(e => e.From).ThenBy(e => e.Order)];
-        LastFrame = entries.Count == 0 ? -1 : entries.Max(e => e.To);
+        byStart = [.. entries.OrderBy(e => e.From).ThenBy(e => e.Order)];
+        // A stable sort, so of two entries for one frame the earlier line still wins.
+        times = [.. frameTimes];
+        var sorted = true;
+        for (var i = 1; i < times.Length && sorted; i++)
+            sorted = times[i - 1].From <= times[i].From;
+        if (!sorted)
+            times = [.. frameTimes.OrderBy(t => t.From)];
+        LastFrame = Math.Max(entries.Count == 0 ? -1 : entries.Max(e => e.To), times.Length == 0 ? -1 : times.Max(t => t.To));
         Seed = seed;
+        Length = length;
+        Version = version;
     }
 
     public int Count => byStart.Length + times.Length;
+
+    /// <summary>How many frames the recorded run played, from its <c># end N</c> line; null for
+    /// a script written by hand or a record cut short (its run was killed).</summary>
+    public long? Length { get; }
+
+    /// <summary>The record format of a file the game wrote (<see cref="RecordVersion"/>), or
+    /// null for a script by hand or a record from before formats were numbered.</summary>
+    public int? Version { get; }
 
     /// <summary>The last frame any entry touches.</summary>
     public long LastFrame { get; }
@@ -61,7 +91,10 @@ public sealed class InputScript : IInputDevice
     public int? Seed { get; }
 
     /// <summary>The first line of a recorded script, which names the run's seed.</summary>
-    public static string SeedLine(int seed) => string.Create(CultureInfo.InvariantCulture, $"# seed {seed}");
+    public static string SeedLine(int seed) => string.Create(CultureInfo.InvariantCulture, $"{RecordHeader}{RecordVersion}, seed {seed}");
+
+    /// <summary>The last line of a record: how many frames its run played.</summary>
+    public static string EndLine(long frames) => string.Create(CultureInfo.InvariantCulture, $"# end {frames}");
 
     /// <param name="commands">the names a <c>dev:</c> entry may take; none when null.</param>
     public static InputScript Parse(string text, InputBindings bindings, string source = "input", IReadOnlyCollection<string>? commands = null) =>
@@ -76,21 +109,36 @@ public sealed class InputScript : IInputDevice
         ArgumentNullException.ThrowIfNull(reader);
         ArgumentNullException.ThrowIfNull(bindings);
         var list = new List<Entry>();
+        var frameTimes = new List<FrameTimeEntry>();
         var buffer = new System.Text.StringBuilder(128);
         int? seed = null;
+        int? version = null;
+        long? length = null;
         long total = 0;
+        var cap = MaxChars;
         for (var n = 1; ReadLine(reader, buffer, ref total); n++)
         {
             if (buffer.Length > MaxLineChars)
                 throw new FormatException($"{source}:{n}: the line is longer than {MaxLineChars} characters");
-            if (total > MaxChars)
-                throw new FormatException($"{source}: the file is larger than {MaxChars >> 20} MB");
+            if (total > cap)
+                throw new FormatException($"{source}: the file is larger than {cap >> 20} MB");
             var line = buffer.ToString();
             var hash = line.IndexOf('#', StringComparison.Ordinal);
             if (hash >= 0)
             {
+                var comment = line[(hash + 1)..];
                 if (n == 1)
-                    seed = SeedOf(line[(hash + 1)..]);
+                {
+                    (seed, version) = HeaderOf(line);
+                    // The game's own record of a long play may pass the cap of a script by hand.
+                    if (version is not null)
+                        cap = MaxRecordChars;
+                }
+                else if (hash == 0)
+                {
+                    // Only the last such line counts: a record appended to is a longer run.
+                    length = EndOf(comment) ?? length;
+                }
                 line = line[..hash];
             }
             line = line.Trim();
@@ -98,14 +146,40 @@ public sealed class InputScript : IInputDevice
                 continue;
             try
             {
-                list.Add(ParseLine(list.Count, line, bindings, commands));
+                var entry = ParseLine(list.Count + frameTimes.Count, line, bindings, commands);
+                if (entry.Kind == Kind.FrameTime)
+                    frameTimes.Add(new FrameTimeEntry(entry.From, entry.To, entry.Value));
+                else
+                    list.Add(entry);
             }
             catch (FormatException ex)
             {
                 throw new FormatException($"{source}:{n}: {ex.Message}", ex);
             }
         }
-        return new InputScript(list, seed);
+        return new InputScript(list, frameTimes, seed, length, version);
+    }
+
+    /// <summary>The seed and the record format a first line names: <c># Capsicor record 2, seed N</c>,
+    /// or <c># seed N</c> as records were before.</summary>
+    private static (int? Seed, int? Version) HeaderOf(string line)
+    {
+        var hash = line.IndexOf('#', StringComparison.Ordinal);
+        if (hash == 0 && line.StartsWith(RecordHeader, StringComparison.Ordinal))
+        {
+            // "2, seed N", and whatever a later format adds after a comma.
+            var parts = line[RecordHeader.Length..].Split(',');
+            if (int.TryParse(parts[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var version))
+                return (parts.Skip(1).Select(SeedOf).FirstOrDefault(s => s is not null), version);
+        }
+        return (SeedOf(line[(hash + 1)..]), null);
+    }
+
+    private static long? EndOf(string comment)
+    {
+        var words = comment.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return words.Length == 2 && words[0] == "end"
+            && long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames <= MaxFrames ? frames : null;
     }
 
     /// <summary>The next line into <paramref name="line"/>, stopping one character past the
@@ -279,7 +353,7 @@ public sealed class InputScript : IInputDevice
         lastTimeAsked = frame;
         while (nextTime < times.Length && times[nextTime].To < frame)
             nextTime++;
-        return nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Value : null;
+        return nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Seconds : null;
     }
 
     private static void NoValue(string? value, string name)

@@ -205,7 +205,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private int Play()
     {
         var limit = setup.Options.Frames;
-        var stats = new RunStats();
+        var stats = setup.Stats;
         var work = 0.0;
         var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
         while (!(limit is { } n && stats.Frames >= n) && !world.QuitRequested && !closeRequested)

@@ -8,8 +8,9 @@ namespace Capsicor.Run;
 /// Writes what the game read, frame by frame, as an input script, so that <c>--input FILE</c>
 /// replays the run exactly, headless or in the window: the seed on the first line, every key,
 /// controller button and axis, the mouse, touches, named inputs and developer commands, and
-/// the real length of each frame that was not 1/60 s. A held input is written when it is let
-/// go, and the file is flushed every second, so a crash loses at most that much.
+/// the real length of each frame that was not 1/60 s, and on the last line how many frames the
+/// run played. A held input is written when it is let go, and the file is flushed every second,
+/// so a crash loses at most that much.
 /// </summary>
 internal sealed class InputRecorder : IDisposable
 {
@@ -26,42 +27,57 @@ internal sealed class InputRecorder : IDisposable
     private readonly Dictionary<string, string> quoted = new(StringComparer.Ordinal);
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly List<string> gone = new();
+    private readonly OutputFile file;
     private readonly StreamWriter writer;
+
+    // A forced exit closes the record from the signal's thread while a frame may be writing to it.
+    private readonly Lock gate = new();
     private Vector2 mouse;
     private (long From, long To, float Seconds)? time;
     private long lastFrame = -1;
     private bool closed;
 
-    private InputRecorder(string path, StreamWriter writer)
+    private InputRecorder(OutputFile file, StreamWriter writer)
     {
-        Path = path;
+        this.file = file;
         this.writer = writer;
+        Path = file.Path;
     }
 
-    public string Path { get; }
+    /// <summary>Where the record is: its path, or NAME.partial once a run that did not end well kept it there.</summary>
+    public string Path { get; private set; }
 
     /// <exception cref="UsageException">when the file cannot be made.</exception>
     public static InputRecorder Open(string path, int seed, string about)
     {
-        if (Directory.Exists(path))
-            throw new UsageException($"cannot write the record \"{path}\": it is a folder");
+        var file = OutputFile.Open(path, "the record");
         try
         {
-            var writer = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+            var writer = new StreamWriter(file.Stream, new System.Text.UTF8Encoding(false), 1 << 16) { NewLine = "\n" };
             writer.WriteLine(InputScript.SeedLine(seed));
             writer.WriteLine($"# {about}");
             writer.WriteLine("# replay it with --input THIS_FILE (the seed above is taken unless --seed is given)");
             writer.Flush();
-            return new InputRecorder(path, writer);
+            return new InputRecorder(file, writer);
         }
         catch (Exception ex) when (OutputFile.IsFileFault(ex))
         {
+            file.Dispose();
             throw new UsageException($"cannot write the record \"{path}\": {ex.Message}");
         }
     }
 
     /// <summary>The length of the frame about to run, before it runs.</summary>
     public void FrameTime(long frame, double seconds)
+    {
+        lock (gate)
+        {
+            if (!closed)
+                NoteTime(frame, seconds);
+        }
+    }
+
+    private void NoteTime(long frame, double seconds)
     {
         var s = (float)Math.Clamp(double.IsFinite(seconds) ? seconds : 0, 0, World.MaxFrameDuration);
         if (time is { } t && t.To == frame - 1 && t.Seconds == s)
@@ -76,8 +92,15 @@ internal sealed class InputRecorder : IDisposable
     /// <summary>What the devices reported for <paramref name="frame"/>.</summary>
     public void Observe(InputState state, long frame)
     {
-        if (closed)
-            return;
+        lock (gate)
+        {
+            if (!closed)
+                Note(state, frame);
+        }
+    }
+
+    private void Note(InputState state, long frame)
+    {
         lastFrame = frame;
         seen.Clear();
         for (var k = 1; k < state.Keys.Length; k++)
@@ -118,27 +141,68 @@ internal sealed class InputRecorder : IDisposable
     /// <summary>A developer command run on <paramref name="frame"/>.</summary>
     public void Command(long frame, string name)
     {
-        if (!closed)
-            writer.WriteLine($"{frame} dev:{name}");
+        lock (gate)
+        {
+            if (!closed)
+                writer.WriteLine($"{frame} dev:{name}");
+        }
     }
 
-    /// <summary>Writes what is still held and closes the file; what was recorded stays whatever ended the run.</summary>
-    public void Dispose()
+    /// <summary>Writes what is still held and the run's length, and puts the record in place.</summary>
+    public void Dispose() => Close(whole: true, Timeout.InfiniteTimeSpan);
+
+    /// <summary>Closes the record of a run that did not end well (a crash, a forced exit): kept as
+    /// NAME.partial where it would replace a file. Waits at most <paramref name="wait"/> for a
+    /// frame that is writing to it.</summary>
+    public void KeepPartial(TimeSpan wait) => Close(whole: false, wait);
+
+    /// <summary>Throws the record away (a run whose window never opened); an older file stays.</summary>
+    public void Discard()
     {
-        if (closed)
-            return;
+        lock (gate)
+        {
+            closed = true;
+            file.Dispose();
+        }
+    }
+
+    private void Close(bool whole, TimeSpan wait)
+    {
+        var entered = gate.TryEnter(wait);
         try
         {
-            seen.Clear();
-            LetGo(lastFrame + 1);
-            WriteTime();
-            writer.Dispose();
+            if (closed)
+                return;
+            closed = true;
+            try
+            {
+                seen.Clear();
+                LetGo(lastFrame + 1);
+                WriteTime();
+                writer.WriteLine(InputScript.EndLine(lastFrame + 1));
+                writer.Flush();
+            }
+            catch (Exception ex) when (OutputFile.IsFileFault(ex) || ex is InvalidOperationException)
+            {
+                // A record that cannot be finished is still the record up to its last flush.
+            }
+            try
+            {
+                if (whole)
+                    file.Commit();
+                else
+                    Path = file.KeepPartial() ?? Path;
+            }
+            catch (Exception ex) when (OutputFile.IsFileFault(ex))
+            {
+                // The old file, if any, stays; this run's record is lost with its last bytes.
+            }
         }
-        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        finally
         {
-            // A record that cannot be finished is still the record up to its last flush.
+            if (entered)
+                gate.Exit();
         }
-        closed = true;
     }
 
     private void Hold(long frame, string name, float value)

@@ -5,15 +5,25 @@ namespace Capsicor.Run;
 /// <summary>
 /// Ctrl-C and SIGTERM end the run at the end of the frame, with the trace flushed and the
 /// final line printed, instead of killing it with its last frames still in a buffer. A second
-/// one, while the first is still being answered, ends the process at once.
+/// one within two seconds is taken as the same request (`timeout` sends one to the program
+/// and one to its group); one after that, or any third, ends the process at once through
+/// <see cref="Forced"/>, for a run stuck in its frame.
 /// </summary>
 internal sealed class Interruption : IDisposable
 {
-    private readonly PosixSignalRegistration[] registrations;
-    private volatile string? signal;
+    /// <summary>How long a repeated signal still counts as the first one.</summary>
+    public const double SameRequestSeconds = 2.0;
 
-    public Interruption()
+    private readonly PosixSignalRegistration[] registrations;
+    private readonly Func<double> clock;
+    private readonly Lock gate = new();
+    private volatile string? signal;
+    private double firstAt;
+    private int count;
+
+    public Interruption(Func<double>? clock = null)
     {
+        this.clock = clock ?? (() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
         registrations = [.. new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM }.Select(Register).OfType<PosixSignalRegistration>()];
     }
 
@@ -30,6 +40,10 @@ internal sealed class Interruption : IDisposable
         }
     }
 
+    /// <summary>Ends the process at once, given the signal's name; without it the system's own
+    /// answer to the signal does.</summary>
+    public Action<string>? Forced { get; init; }
+
     /// <summary>"SIGINT" or "SIGTERM" once one has come.</summary>
     public string? Signal => signal;
 
@@ -41,16 +55,32 @@ internal sealed class Interruption : IDisposable
         _ => null,
     };
 
-    /// <summary>Acts as if the signal had come (tests).</summary>
-    internal void Raise(PosixSignal which) => signal ??= Name(which);
-
-    private void Handle(PosixSignalContext context)
+    /// <summary>Answers a signal as if it had come; true when it was taken (a stop asked for,
+    /// or absorbed), false when it must end the process.</summary>
+    internal bool Receive(PosixSignal which)
     {
-        if (signal is not null)
-            return; // the second one: let it end the process
-        signal = Name(context.Signal);
-        context.Cancel = true;
+        lock (gate)
+        {
+            var now = clock();
+            count++;
+            if (signal is null)
+            {
+                signal = Name(which);
+                firstAt = now;
+                return true;
+            }
+            if (count == 2 && now - firstAt < SameRequestSeconds)
+                return true;
+        }
+        if (Forced is { } force)
+        {
+            force(Name(which));
+            return true;
+        }
+        return false;
     }
+
+    private void Handle(PosixSignalContext context) => context.Cancel = Receive(context.Signal);
 
     private static string Name(PosixSignal which) => which == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
 

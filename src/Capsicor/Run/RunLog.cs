@@ -34,19 +34,25 @@ internal sealed class RunLog(string path, TextWriter inner) : TextWriter
 
     public override void Flush() => inner.Flush();
 
-    /// <summary>Writes the kept lines to <see cref="Path"/>; a failure is only said.</summary>
+    /// <summary>Writes the kept lines to <see cref="Path"/> (whole, or not at all); a failure is only said.</summary>
     public void Save()
     {
+        OutputFile? file = null;
         try
         {
-            using var file = new StreamWriter(Path, append: false);
-            if (dropped > 0)
-                file.WriteLine($"({dropped} earlier lines left out)");
-            foreach (var line in lines)
-                file.WriteLine(line);
+            file = OutputFile.Open(Path, "the log");
+            using (var writer = new StreamWriter(file.Stream, new System.Text.UTF8Encoding(false), 1 << 12, leaveOpen: true) { NewLine = "\n" })
+            {
+                if (dropped > 0)
+                    writer.WriteLine($"({dropped} earlier lines left out)");
+                foreach (var line in lines.ToArray())
+                    writer.WriteLine(line);
+            }
+            file.Commit();
         }
-        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        catch (Exception ex) when (OutputFile.IsFileFault(ex) || ex is UsageException)
         {
+            file?.Dispose();
             inner.WriteLine($"capsicor: cannot write the log \"{Path}\": {ex.Message}");
         }
     }

@@ -8,19 +8,30 @@ namespace Capsicor.Run;
 /// reasons a run stops early and how it ends.</summary>
 internal sealed class RunSetup : IDisposable
 {
-    private RunSetup(LaunchOptions options, TextWriter errors, string scene, InputScript? script, int seed)
+    private RunSetup(LaunchOptions options, TextWriter errors, TextWriter output, string scene, InputScript? script, int seed)
     {
         Options = options;
         Errors = errors;
+        Output = output;
         Scene = scene;
         Script = script;
         Seed = seed;
+        Interrupt = new Interruption { Forced = ForceEnd };
     }
 
     public LaunchOptions Options { get; }
 
     /// <summary>Standard error: where the run's one-line reports go.</summary>
     public TextWriter Errors { get; }
+
+    /// <summary>Standard output: where the final line goes.</summary>
+    public TextWriter Output { get; }
+
+    /// <summary>The run's frame counts and times, for its final line.</summary>
+    public RunStats Stats { get; } = new();
+
+    /// <summary>The world of the run once it is made.</summary>
+    public World? World { get; private set; }
 
     public string Scene { get; }
     public InputScript? Script { get; }
@@ -32,7 +43,12 @@ internal sealed class RunSetup : IDisposable
     /// <summary>The seed of every random draw: --seed, else the one a recorded script names, else a new one.</summary>
     public int Seed { get; }
 
-    public Interruption Interrupt { get; } = new();
+    public Interruption Interrupt { get; }
+
+    /// <summary>How the process ends at once (tests put their own here).</summary>
+    internal Action<int> Exit { get; set; } = Environment.Exit;
+
+    private bool crashed;
 
     /// <summary>What the game read, written as a script, once the world exists; null for a run not recorded.</summary>
     public InputRecorder? Recorder { get; private set; }
@@ -47,7 +63,7 @@ internal sealed class RunSetup : IDisposable
 
     /// <summary>Checks the scene and the paths and reads the input script; opens the outputs
     /// last, so a rejected command line leaves no file behind.</summary>
-    public static RunSetup Create(LaunchOptions options, TextWriter? errors = null)
+    public static RunSetup Create(LaunchOptions options, TextWriter? errors = null, TextWriter? output = null)
     {
         var scenes = GameScenes.CreateRegistry();
         // --wave is about play, so it opens the play scene.
@@ -61,15 +77,15 @@ internal sealed class RunSetup : IDisposable
         RefuseSharedPaths(options);
         if (options.RecordFile is { } record)
         {
-            var full = Path.GetFullPath(record);
-            if (Directory.Exists(full))
+            var target = OutputFile.Resolve(record);
+            if (FileProbe.Stat(target).Kind == FileKind.Folder)
                 throw new UsageException($"cannot write the record \"{record}\": it is a folder");
-            if (Path.GetDirectoryName(full) is { } recordFolder && !Directory.Exists(recordFolder))
+            if (Path.GetDirectoryName(target) is { } recordFolder && !Directory.Exists(recordFolder))
                 throw new UsageException($"cannot write the record \"{record}\": the folder {recordFolder} does not exist");
         }
         var script = options.InputFile is { } path ? ReadScript(path) : null;
         var seed = options.Seed ?? script?.Seed ?? Random.Shared.Next();
-        var setup = new RunSetup(options, errors ?? Console.Error, scene, script, seed);
+        var setup = new RunSetup(options, errors ?? Console.Error, output ?? Console.Out, scene, script, seed);
         try
         {
             if (options.ScreenshotFile is { } shot)
@@ -85,18 +101,35 @@ internal sealed class RunSetup : IDisposable
         return setup;
     }
 
-    /// <summary>One file for two roles would have one overwrite the other (a trace over its own input script).</summary>
+    /// <summary>One file for two roles would have one overwrite the other: a trace over its own
+    /// input script, a record's log over the trace, a screenshot over the saved records. Files
+    /// are compared as the system knows them, so links and hard links count.</summary>
     private static void RefuseSharedPaths(LaunchOptions options)
     {
-        (string Option, string? Path)[] files =
-            [("--input", options.InputFile), ("--trace", options.TraceFile), ("--screenshot", options.ScreenshotFile), ("--record", options.RecordFile)];
-        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        for (var i = 0; i < files.Length; i++)
+        var files = new List<(string Role, string Path)>();
+        void Add(string role, string? path)
         {
-            for (var j = i + 1; j < files.Length; j++)
+            if (path is not null)
+                files.Add((role, path));
+        }
+        Add("--input", options.InputFile);
+        Add("--trace", options.TraceFile);
+        Add("--screenshot", options.ScreenshotFile);
+        Add("--record", options.RecordFile);
+        if (options.RecordFile is { } record)
+            Add("the record's log", RunRecords.LogPathFor(record));
+        if (SavesFolder(options) is { } saves)
+        {
+            Add("the saved settings", Path.Combine(saves, Settings.FileName));
+            Add("the saved records", Path.Combine(saves, Records.FileName));
+        }
+        var keys = files.Select(f => SameFile.KeyOf(f.Path)).ToList();
+        for (var i = 0; i < files.Count; i++)
+        {
+            for (var j = i + 1; j < files.Count; j++)
             {
-                if (files[i].Path is { } a && files[j].Path is { } b && string.Equals(OutputFile.Resolve(a), OutputFile.Resolve(b), comparison))
-                    throw new UsageException($"{files[i].Option} and {files[j].Option} name the same file \"{b}\"");
+                if (keys[i] is { } a && a.Equals(keys[j]))
+                    throw new UsageException($"{files[i].Role} and {files[j].Role} name the same file \"{files[j].Path}\"");
             }
         }
     }
@@ -107,8 +140,9 @@ internal sealed class RunSetup : IDisposable
             throw new UsageException($"cannot read the input file \"{path}\": it is a folder");
         try
         {
-            if (new FileInfo(path) is { Exists: true, Length: > InputScript.MaxChars })
-                throw new UsageException($"bad input file: {Path.GetFileName(path)}: the file is larger than {InputScript.MaxChars >> 20} MB");
+            // The reader refuses a script by hand past its own cap; a record may be longer.
+            if (new FileInfo(path) is { Exists: true, Length: > InputScript.MaxRecordChars })
+                throw new UsageException($"bad input file: {Path.GetFileName(path)}: the file is larger than {InputScript.MaxRecordChars >> 20} MB");
             using var reader = new StreamReader(path);
             return InputScript.Read(reader, GameInput.CreateBindings(), Path.GetFileName(path), DevCommands.Names);
         }
@@ -124,12 +158,11 @@ internal sealed class RunSetup : IDisposable
 
     /// <summary>The saves this run reads and writes: the --profile folder, else the player's
     /// own in the window; a headless run without --profile touches no file.</summary>
-    public Profile OpenProfile(TextWriter errors) => Options.ProfileFolder switch
-    {
-        { } folder => Profile.Open(folder, errors),
-        null when Options.Headless => Profile.InMemory(),
-        _ => Profile.Open(UserFolders.Config(), errors),
-    };
+    public Profile OpenProfile(TextWriter errors) =>
+        SavesFolder(Options) is { } folder ? Profile.Open(folder, errors) : Profile.InMemory();
+
+    private static string? SavesFolder(LaunchOptions options) =>
+        options.ProfileFolder ?? (options.Headless ? null : UserFolders.Config());
 
     /// <summary>Loads the run's first scene, at the asked-for wave.</summary>
     public void StartScene(World world) => GameScenes.Open(world, Scene, Options.Wave);
@@ -145,6 +178,7 @@ internal sealed class RunSetup : IDisposable
         });
         if (Script is not null)
             world.Input.AddDevice(Script);
+        World = world;
         StartRecording(world);
         Profile.Current = OpenProfile(Errors);
         Profile.Current.ApplyTo(world);
@@ -176,20 +210,8 @@ internal sealed class RunSetup : IDisposable
             abandoned = true;
             if (Recorder is not { } recorder)
                 return;
-            recorder.Dispose();
+            recorder.Discard();
             Recorder = null;
-            foreach (var file in new[] { recorder.Path, Log?.Path })
-            {
-                try
-                {
-                    if (file is not null)
-                        File.Delete(file);
-                }
-                catch (Exception ex) when (OutputFile.IsFileFault(ex))
-                {
-                    // Left behind; the next windowed run prunes old records anyway.
-                }
-            }
             Log = null;
         }
     }
@@ -224,7 +246,8 @@ internal sealed class RunSetup : IDisposable
 
     /// <summary>Why the run stopped before its end, for the final line; null if it did not.</summary>
     public string? StopReason(World world) =>
-        Trace?.Fault is not null ? "trace"
+        crashed ? "crash"
+        : Trace?.Fault is not null ? "trace"
         : Interrupt.Signal is { } signal ? signal
         : Options.Strict && world.ErrorCount > 0 ? "error"
         : null;
@@ -252,17 +275,72 @@ internal sealed class RunSetup : IDisposable
         return code;
     }
 
-    /// <summary>Answers a fault nothing caught: the record and the log are closed and named, the
-    /// trace kept as far as it got.</summary>
+    /// <summary>Answers a fault nothing caught: the final line still printed, the record and
+    /// the log closed and named, the trace kept as far as it got (as NAME.partial where it
+    /// would replace a file).</summary>
     public int Crashed(Exception ex)
     {
+        crashed = true;
         Log?.Note($"crash: {ex}");
-        Trace?.Commit();
+        var kept = Trace?.KeepPartial(Timeout.InfiniteTimeSpan);
+        Recorder?.KeepPartial(Timeout.InfiniteTimeSpan);
+        Screenshot?.Dispose();
+        WriteFinalLine();
         var where = CloseRecord();
         Errors.WriteLine($"capsicor: the game stopped on a fault: {ex.GetType().Name}: {ex.Message}{(where is null ? "" : "; " + where)}");
         if (where is null)
             Errors.WriteLine(ex.StackTrace);
+        if (kept is not null && Options.TraceFile is { } asked && kept != OutputFile.Resolve(asked))
+            Errors.WriteLine($"capsicor: the trace so far is kept as {kept}; {asked} is as it was");
         return 70;
+    }
+
+    /// <summary>The final line of a run that did not reach its end: the full one if the world can
+    /// still say where it stands, else the frames, the seed and why it stopped.</summary>
+    private void WriteFinalLine(string? forcedBy = null)
+    {
+        if (forcedBy is null && World is { } world)
+        {
+            try
+            {
+                var line = new StringWriter();
+                Stats.WriteFinal(line, world, this);
+                Output.Write(line.ToString());
+                Output.Flush();
+                return;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // The world is past telling; say the little that is sure.
+            }
+        }
+        var errors = World?.ErrorCount ?? 0;
+        var stopped = forcedBy ?? "crash";
+        Output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{{\"frames\":{Stats.Frames},\"seed\":{Seed},\"errors\":{errors},\"stopped\":\"{stopped}\"{(forcedBy is null ? "" : ",\"forced\":true")}}}"));
+        Output.Flush();
+    }
+
+    /// <summary>
+    /// The signal that ends the run at once (a third one, or one long after the first): runs on
+    /// the signal's thread while the frame may be stuck. What the outputs hold so far is kept,
+    /// each as NAME.partial where it would replace a file, and a short final line says so.
+    /// </summary>
+    private void ForceEnd(string signal)
+    {
+        var wait = TimeSpan.FromMilliseconds(500);
+        try
+        {
+            Trace?.KeepPartial(wait);
+            Recorder?.KeepPartial(wait);
+            Log?.Save();
+            WriteFinalLine(signal);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Ending is all that is left to do.
+        }
+        Exit(signal == "SIGINT" ? 130 : 143);
     }
 
     /// <summary>Closes the record and writes the log; where they are, for the player, or null.</summary>

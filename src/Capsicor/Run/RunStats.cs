@@ -74,6 +74,7 @@ internal sealed class RunStats
 
     public void WriteFinal(TextWriter stdout, World world, RunSetup setup)
     {
+        setup.Trace?.Flush();
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -13,6 +13,10 @@ internal sealed class TraceWriter : IDisposable
     private readonly Dictionary<string, int> tags = new(StringComparer.Ordinal);
     private readonly int seed;
 
+    // A forced exit keeps the trace from the signal's thread while the run may still be writing.
+    private readonly Lock gate = new();
+    private bool closed;
+
     /// <exception cref="UsageException">when the file cannot be made.</exception>
     public TraceWriter(string path, int seed)
     {
@@ -27,7 +31,13 @@ internal sealed class TraceWriter : IDisposable
 
     public void Write(World world)
     {
-        if (Fault is not null)
+        lock (gate)
+            WriteLine(world);
+    }
+
+    private void WriteLine(World world)
+    {
+        if (Fault is not null || closed)
             return;
         try
         {
@@ -54,18 +64,73 @@ internal sealed class TraceWriter : IDisposable
     /// set, if that failed or an earlier write did.</summary>
     public bool Commit()
     {
-        if (Fault is not null)
-            return false;
+        lock (gate)
+        {
+            if (Fault is not null)
+                return false;
+            if (closed)
+                return true;
+            closed = true;
+            try
+            {
+                stream.Flush();
+                file.Commit();
+                return true;
+            }
+            catch (Exception ex) when (OutputFile.IsFileFault(ex))
+            {
+                Fail(ex);
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Writes out what is buffered, so the final line follows it where both go to one
+    /// stream (--trace /dev/stdout).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            if (Fault is not null || closed)
+                return;
+            try
+            {
+                stream.Flush();
+            }
+            catch (Exception ex) when (OutputFile.IsFileFault(ex))
+            {
+                Fail(ex);
+            }
+        }
+    }
+
+    /// <summary>For a run that did not end well (a crash, a forced exit): keeps the lines
+    /// written so far, as NAME.partial where they would replace a file. Waits at most
+    /// <paramref name="wait"/> for a line being written.</summary>
+    /// <returns>Where the lines are, or null if none could be kept.</returns>
+    public string? KeepPartial(TimeSpan wait)
+    {
+        var entered = gate.TryEnter(wait);
         try
         {
-            stream.Flush();
-            file.Commit();
-            return true;
+            if (closed || Fault is not null)
+                return null;
+            closed = true;
+            try
+            {
+                json.Flush();
+                stream.Flush();
+            }
+            catch (Exception ex) when (OutputFile.IsFileFault(ex) || ex is InvalidOperationException)
+            {
+                // What reached the file is kept all the same.
+            }
+            return file.KeepPartial();
         }
-        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        finally
         {
-            Fail(ex);
-            return false;
+            if (entered)
+                gate.Exit();
         }
     }
 

@@ -152,9 +152,23 @@ public sealed class InputTests
     [InlineData("#seed 7", 7)]
     [InlineData("0 Jump\n# seed 7", null)] // only the first line names it
     [InlineData("# seeded by hand", null)]
+    [InlineData("# Capsicor record 2, seed -42\n0 Jump\n# end 9", -42)]
+    [InlineData("# Capsicor record 3, seed 8, something new\n# end 9", 8)] // a later format's header
     public void A_recorded_script_names_its_seed_on_its_first_line(string script, int? seed)
     {
         Assert.Equal(seed, InputScript.Parse(script, Bindings()).Seed);
+    }
+
+    [Theory]
+    [InlineData("# Capsicor record 2, seed 1\n0 Jump\n# end 90", 2, 90L)]
+    [InlineData("# seed 1\n0 Jump", null, null)]           // a record from before versions
+    [InlineData("# Capsicor record 2, seed 1\n0-5 Jump", 2, null)] // cut short: its run was killed
+    [InlineData("0 Jump # end 40", null, null)]              // only a line of its own says the length
+    [InlineData("# end 10\n# end 20", null, 20L)]           // appended to: the later run's length
+    public void A_record_says_its_format_and_how_long_its_run_was(string script, int? version, long? length)
+    {
+        var parsed = InputScript.Parse(script, Bindings());
+        Assert.Equal((version, length), (parsed.Version, parsed.Length));
     }
 
     /// <summary>Text that never ends, such as /dev/zero, counting what was read from it.</summary>
