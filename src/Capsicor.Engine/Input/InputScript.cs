@@ -227,121 +227,145 @@ public sealed class InputScript : IInputDevice
         if (space < 0)
             throw new FormatException($"expected \"FROM[-TO] NAME[=VALUE]\", got \"{line}\"");
         var (from, to) = ParseFrames(line[..space]);
-        var rest = line[space..].Trim();
-
-        string name;
-        string? value = null;
-        if (rest.StartsWith('"'))
-        {
-            var close = rest.IndexOf('"', 1);
-            if (close < 0)
-                throw new FormatException($"unclosed quote in \"{rest}\"");
-            name = rest[1..close];
-            var after = rest[(close + 1)..].Trim();
-            if (after.Length > 0)
-            {
-                if (!after.StartsWith('='))
-                    throw new FormatException($"unexpected \"{after}\" after the name");
-                value = after[1..].Trim();
-            }
-        }
-        else
-        {
-            var eq = rest.IndexOf('=', StringComparison.Ordinal);
-            name = (eq < 0 ? rest : rest[..eq]).Trim();
-            value = eq < 0 ? null : rest[(eq + 1)..].Trim();
-            if (name.Contains(' ', StringComparison.Ordinal))
-                throw new FormatException($"a name with a space needs double quotes: \"{name}\"");
-        }
-
-        if (name.StartsWith("key:", StringComparison.OrdinalIgnoreCase))
-        {
-            var keyName = name[4..];
-            // One key an entry, by its name: not a number, not a list.
-            if (!KeysByName.TryGetValue(keyName, out var key))
-                throw new FormatException($"unknown key \"{keyName}\" (one key an entry, as in key:Enter)");
-            NoValue(value, name);
-            return new Entry(order, from, to, Kind.Key, "", key, 0, 0, default);
-        }
-        if (name.StartsWith("dev:", StringComparison.OrdinalIgnoreCase))
-        {
-            var command = name[4..];
-            if (commands is null || !commands.Contains(command, StringComparer.Ordinal))
-                throw new FormatException(commands is { Count: > 0 }
-                    ? $"unknown command \"{name}\" (commands: {string.Join(", ", commands.Select(c => "dev:" + c))})"
-                    : $"unknown command \"{name}\"");
-            NoValue(value, name);
-            return new Entry(order, from, to, Kind.Command, string.Intern(command), Key.None, 0, 0, default);
-        }
-        if (name.StartsWith("pad:", StringComparison.OrdinalIgnoreCase))
-            return PadEntry(order, from, to, name, value);
-        if (name.StartsWith("mouse:", StringComparison.OrdinalIgnoreCase))
-        {
-            NoValue(value, name);
-            var what = name[6..];
-            if (what.Equals("left", StringComparison.OrdinalIgnoreCase) || what.Equals("right", StringComparison.OrdinalIgnoreCase))
-                return new Entry(order, from, to, Kind.MouseButton, "", Key.None, 0, what.Length == 4 ? 0 : 1, default);
-            var xy = what.Split(',');
-            if (xy.Length != 2 || !TryFloat(xy[0], out var mx) || !TryFloat(xy[1], out var my))
-                throw new FormatException($"expected mouse:X,Y in canvas pixels, mouse:left or mouse:right, got \"{name}\"");
-            return new Entry(order, from, to, Kind.MousePosition, "", Key.None, 0, 0, new Vector2(mx, my));
-        }
+        var at = new Place(order, from, to);
+        var (name, value) = NameAndValue(line[space..].Trim());
+        if (Prefixed(name, "key:"))
+            return KeyEntry(at, name, value);
+        if (Prefixed(name, "dev:"))
+            return CommandEntry(at, name, value, commands);
+        if (Prefixed(name, "pad:"))
+            return PadEntry(at, name, value);
+        if (Prefixed(name, "mouse:"))
+            return MouseEntry(at, name, value);
         if (name == "dt")
-        {
-            if (value is null || !TryFloat(value, out var seconds) || seconds < 0 || seconds > 1)
-                throw new FormatException($"dt takes a frame's length in seconds, from 0 to 1, not \"{value}\"");
-            return new Entry(order, from, to, Kind.FrameTime, "", Key.None, seconds, 0, default);
-        }
-        if (name.StartsWith("touch", StringComparison.OrdinalIgnoreCase) && name.Contains(':', StringComparison.Ordinal))
-        {
-            var colon = name.IndexOf(':', StringComparison.Ordinal);
-            var fingerText = name[5..colon];
-            var finger = 0;
-            if (fingerText.Length > 0 && (!int.TryParse(fingerText, NumberStyles.None, CultureInfo.InvariantCulture, out finger) || finger > 9))
-                throw new FormatException($"unknown finger \"{name[..colon]}\" (touch, touch1 ... touch9)");
-            var xy = name[(colon + 1)..].Split(',');
-            if (xy.Length != 2 || !TryFloat(xy[0], out var x) || !TryFloat(xy[1], out var y))
-                throw new FormatException($"expected touch:X,Y in canvas pixels, got \"{name}\"");
-            NoValue(value, name);
-            return new Entry(order, from, to, Kind.Touch, "", Key.None, 0, finger, new Vector2(x, y));
-        }
+            return FrameTimeEntry(at, value);
+        if (Prefixed(name, "touch") && name.Contains(':', StringComparison.Ordinal))
+            return TouchEntry(at, name, value);
         if (bindings.HasAxis(name))
-        {
-            if (value is null)
-                throw new FormatException($"axis \"{name}\" needs a value, as in {name}=1");
-            if (!TryFloat(value, out var v) || v < -1 || v > 1)
-                throw new FormatException($"axis \"{name}\" takes a value from -1 to 1, not \"{value}\"");
-            // One string per name, however many lines name it.
-            return new Entry(order, from, to, Kind.Axis, string.Intern(name), Key.None, v, 0, default);
-        }
+            return AxisEntry(at, name, value);
         if (bindings.HasButton(name))
         {
             NoValue(value, name);
-            return new Entry(order, from, to, Kind.Button, string.Intern(name), Key.None, 0, 0, default);
+            return at.Entry(Kind.Button, string.Intern(name));
         }
         throw new FormatException($"unknown input name \"{name}\"");
     }
 
-    private static Entry PadEntry(int order, long from, long to, string name, string? value)
+    /// <summary>An entry's line in the file and its frames, which every kind of entry carries.</summary>
+    private readonly record struct Place(int Order, long From, long To)
+    {
+        public Entry Entry(Kind kind, string name = "", Key key = Key.None, float value = 0, int finger = 0, Vector2 position = default) =>
+            new(Order, From, To, kind, name, key, value, finger, position);
+    }
+
+    private static bool Prefixed(string name, string prefix) => name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>NAME or "NAME WITH SPACES", then =VALUE if any.</summary>
+    private static (string Name, string? Value) NameAndValue(string rest)
+    {
+        if (!rest.StartsWith('"'))
+        {
+            var eq = rest.IndexOf('=', StringComparison.Ordinal);
+            var name = (eq < 0 ? rest : rest[..eq]).Trim();
+            if (name.Contains(' ', StringComparison.Ordinal))
+                throw new FormatException($"a name with a space needs double quotes: \"{name}\"");
+            return (name, eq < 0 ? null : rest[(eq + 1)..].Trim());
+        }
+        var close = rest.IndexOf('"', 1);
+        if (close < 0)
+            throw new FormatException($"unclosed quote in \"{rest}\"");
+        var after = rest[(close + 1)..].Trim();
+        if (after.Length == 0)
+            return (rest[1..close], null);
+        if (!after.StartsWith('='))
+            throw new FormatException($"unexpected \"{after}\" after the name");
+        return (rest[1..close], after[1..].Trim());
+    }
+
+    private static Entry KeyEntry(Place at, string name, string? value)
+    {
+        var keyName = name[4..];
+        // One key an entry, by its name: not a number, not a list.
+        if (!KeysByName.TryGetValue(keyName, out var key))
+            throw new FormatException($"unknown key \"{keyName}\" (one key an entry, as in key:Enter)");
+        NoValue(value, name);
+        return at.Entry(Kind.Key, key: key);
+    }
+
+    private static Entry CommandEntry(Place at, string name, string? value, IReadOnlyCollection<string>? commands)
+    {
+        var command = name[4..];
+        if (commands is null || !commands.Contains(command, StringComparer.Ordinal))
+            throw new FormatException(commands is { Count: > 0 }
+                ? $"unknown command \"{name}\" (commands: {string.Join(", ", commands.Select(c => "dev:" + c))})"
+                : $"unknown command \"{name}\"");
+        NoValue(value, name);
+        return at.Entry(Kind.Command, string.Intern(command));
+    }
+
+    private static Entry PadEntry(Place at, string name, string? value)
     {
         var what = name[4..];
         if (what.Equals("connected", StringComparison.OrdinalIgnoreCase))
         {
             NoValue(value, name);
-            return new Entry(order, from, to, Kind.PadConnected, "", Key.None, 0, 0, default);
+            return at.Entry(Kind.PadConnected);
         }
         if (Enum.TryParse<GamepadButton>(what, ignoreCase: true, out var button) && button != GamepadButton.Count && !char.IsDigit(what[0]) && !what.Contains(',', StringComparison.Ordinal))
         {
             NoValue(value, name);
-            return new Entry(order, from, to, Kind.PadButton, "", Key.None, 0, (int)button, default);
+            return at.Entry(Kind.PadButton, finger: (int)button);
         }
         if (Enum.TryParse<GamepadAxis>(what, ignoreCase: true, out var axis) && axis != GamepadAxis.Count && !char.IsDigit(what[0]) && !what.Contains(',', StringComparison.Ordinal))
         {
             if (value is null || !TryFloat(value, out var v) || v < -1 || v > 1)
                 throw new FormatException($"controller axis \"{name}\" takes a value from -1 to 1, not \"{value}\"");
-            return new Entry(order, from, to, Kind.PadAxis, "", Key.None, v, (int)axis, default);
+            return at.Entry(Kind.PadAxis, value: v, finger: (int)axis);
         }
         throw new FormatException($"unknown controller input \"{name}\" (pad:connected, a button such as pad:South, an axis such as pad:LeftX=0.5)");
+    }
+
+    private static Entry MouseEntry(Place at, string name, string? value)
+    {
+        NoValue(value, name);
+        var what = name[6..];
+        if (what.Equals("left", StringComparison.OrdinalIgnoreCase) || what.Equals("right", StringComparison.OrdinalIgnoreCase))
+            return at.Entry(Kind.MouseButton, finger: what.Length == 4 ? 0 : 1);
+        var xy = what.Split(',');
+        if (xy.Length != 2 || !TryFloat(xy[0], out var x) || !TryFloat(xy[1], out var y))
+            throw new FormatException($"expected mouse:X,Y in canvas pixels, mouse:left or mouse:right, got \"{name}\"");
+        return at.Entry(Kind.MousePosition, position: new Vector2(x, y));
+    }
+
+    private static Entry FrameTimeEntry(Place at, string? value)
+    {
+        if (value is null || !TryFloat(value, out var seconds) || seconds < 0 || seconds > 1)
+            throw new FormatException($"dt takes a frame's length in seconds, from 0 to 1, not \"{value}\"");
+        return at.Entry(Kind.FrameTime, value: seconds);
+    }
+
+    private static Entry TouchEntry(Place at, string name, string? value)
+    {
+        var colon = name.IndexOf(':', StringComparison.Ordinal);
+        var fingerText = name[5..colon];
+        var finger = 0;
+        if (fingerText.Length > 0 && (!int.TryParse(fingerText, NumberStyles.None, CultureInfo.InvariantCulture, out finger) || finger > 9))
+            throw new FormatException($"unknown finger \"{name[..colon]}\" (touch, touch1 ... touch9)");
+        var xy = name[(colon + 1)..].Split(',');
+        if (xy.Length != 2 || !TryFloat(xy[0], out var x) || !TryFloat(xy[1], out var y))
+            throw new FormatException($"expected touch:X,Y in canvas pixels, got \"{name}\"");
+        NoValue(value, name);
+        return at.Entry(Kind.Touch, finger: finger, position: new Vector2(x, y));
+    }
+
+    private static Entry AxisEntry(Place at, string name, string? value)
+    {
+        if (value is null)
+            throw new FormatException($"axis \"{name}\" needs a value, as in {name}=1");
+        if (!TryFloat(value, out var v) || v < -1 || v > 1)
+            throw new FormatException($"axis \"{name}\" takes a value from -1 to 1, not \"{value}\"");
+        // One string per name, however many lines name it.
+        return at.Entry(Kind.Axis, string.Intern(name), value: v);
     }
 
     /// <summary>How long frame <paramref name="frame"/> lasts, if the script says (a record of a
