@@ -12,7 +12,7 @@ namespace Capsicor.Benchmarks;
 /// </summary>
 internal static class AllocationProbe
 {
-    private const double FrameSeconds = 1.0 / 60.0;
+    private const double FrameSeconds = World.StandardFrame;
     private const int BusyWarmUp = 300;
     private const int Measured = 1200;
 

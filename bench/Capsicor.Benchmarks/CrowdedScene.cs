@@ -92,7 +92,7 @@ public static class CrowdedScene
         }
         var before = Tally(world);
         for (var i = 0; i < 60; i++)
-            world.Frame(1.0 / 60.0, draw);
+            world.Frame(World.StandardFrame, draw);
         var after = Tally(world);
         if (after.Hits == before.Hits || after.Entered == before.Entered || after.Left == before.Left || after.Landings == before.Landings)
             throw new InvalidOperationException($"The crowded scene stood still for a second: {before} then {after}.");

@@ -9,7 +9,7 @@ namespace Capsicor.Benchmarks;
 [MemoryDiagnoser]
 public class EngineFrameBenchmark
 {
-    private const double FrameSeconds = 1.0 / 60.0;
+    private const double FrameSeconds = World.StandardFrame;
 
     // Six frames hold exactly five fixed steps, so every measured run does the same work
     // instead of mixing frames with a step and frames without one.

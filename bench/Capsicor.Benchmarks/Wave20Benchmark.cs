@@ -43,7 +43,7 @@ internal static class Wave20
     public const string Standing = "Standing";
     public const string Running = "Running";
 
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FrameSeconds = World.StandardFrame;
     public const int SpriteCapacity = 4096;
 
     private const int Wave = 20;

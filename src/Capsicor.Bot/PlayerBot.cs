@@ -64,7 +64,7 @@ public sealed class PlayerBot : IInputDevice
         Wind = Peppers.Wind, Heal = Peppers.Heal, Buff = Peppers.Buff, Earth = Peppers.Earth;
     private const int RolyPoly = 1, Blob = 2, Beefy = 3, Gunner = 4;
 
-    private const float GroundY = -1.67f;
+    private const float GroundY = GameStage.GroundY;
     private const float HeroHeight = 1.1f;
     private const float HurtHealth = 60f;
     // Nearer than this a roll or a slam could start against its body.

@@ -25,7 +25,7 @@ internal static class HeadlessHost
         var last = 0.0;
         while (stats.Frames < frames && !world.QuitRequested)
         {
-            world.Frame(setup.FrameSeconds(world.FrameCount, 1.0 / 60.0), draw);
+            world.Frame(setup.FrameSeconds(world.FrameCount, World.StandardFrame), draw);
             setup.Trace?.Write(world);
             var now = clock.Elapsed.TotalSeconds;
             stats.FrameDone(now - last, world.UnscaledTime);

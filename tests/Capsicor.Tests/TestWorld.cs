@@ -13,7 +13,7 @@ public sealed class WorldCollection
 /// the log kept in <see cref="Log"/>.</summary>
 public sealed class TestWorld
 {
-    public const double FrameSeconds = 1.0 / 60.0;
+    public const double FrameSeconds = World.StandardFrame;
 
     public TestWorld(int seed = 1, InputBindings? bindings = null, RuntimePlatform platform = RuntimePlatform.Desktop, bool rethrow = true)
     {

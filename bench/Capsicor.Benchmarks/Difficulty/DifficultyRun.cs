@@ -31,7 +31,7 @@ internal sealed record SeedResult
 internal static class DifficultyRun
 {
     public const double MaxPlaySeconds = 15 * 60;
-    private const double FrameSeconds = 1.0 / 60.0;
+    private const double FrameSeconds = Engine.World.StandardFrame;
     // Long enough for the bot to walk to the first pepper, however it dawdles.
     private const int MaxFramesToFirstPickup = 60 * 60;
 

@@ -14,6 +14,9 @@ public sealed class World
 {
     public const float FixedStep = 0.02f;
 
+    /// <summary>One frame at 60 a second: what headless and scripted runs step, exactly.</summary>
+    public const double StandardFrame = 1.0 / 60.0;
+
     /// <summary>The longest frame the world will simulate; a stall never becomes a burst of catch-up.</summary>
     public const float MaxFrameDuration = 1f / 3f;
 

@@ -34,8 +34,6 @@ public sealed partial class PlayerControls
     private const float WindPush = 600f;
     private const float WindLift = 120f;
 
-    // The quake always starts on the stage's ground line, even from mid-air.
-    private const float GroundLineY = -1.67f;
     private const float QuakeShake = 0.6f;
 
     private const float BuffTickSeconds = 1f;
@@ -339,8 +337,9 @@ public sealed partial class PlayerControls
     private void EarthAttack()
     {
         SoundCall(playerEarth, playerSounds);
+        // The quake always starts on the stage's ground line, even from mid-air.
         if (playerEarthShot is not null)
-            Instantiate(playerEarthShot, new Vector3(transform.position.X, GroundLineY, 0f), 0f);
+            Instantiate(playerEarthShot, new Vector3(transform.position.X, GameStage.GroundY, 0f), 0f);
         GameObject.Find(GameNames.Controller)?.GetComponent<ScreenShake>()?.BombGoesOff(QuakeShake);
         ConsumableOverA();
         StartCoroutine(shootWait());

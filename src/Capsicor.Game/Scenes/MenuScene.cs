@@ -22,7 +22,7 @@ public static partial class MenuScene
     {
         // The camera looks a little higher than the play scene's, so the garden sits low.
         public const float CameraY = 1.9f;
-        public const float GroundY = -1.67f;
+        public const float GroundY = GameStage.GroundY;
         public const float MusicVolume = 0.5f;
 
         // The button group's height: desktop shows six buttons, phones five (no Quit), kept centred.

@@ -20,8 +20,7 @@ public static partial class PlayScene
     /// <summary>Designer values of the stage, in world units.</summary>
     private static class Stage
     {
-        // The top of the ground, where things stand.
-        public const float GroundY = -1.67f;
+        public const float GroundY = GameStage.GroundY;
 
         // The camera glides inside this box; the wrap lines (L - 9, R + 9) then lie just off screen.
         public static readonly Vector3 CameraMin = new(-13.25f, 0.9f, -10f);

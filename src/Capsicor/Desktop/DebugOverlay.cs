@@ -13,11 +13,6 @@ namespace Capsicor.Desktop;
 /// </summary>
 internal sealed class DebugOverlay
 {
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     private static readonly RaylibColor Panel = new(12, 10, 20, 170);
     private static readonly RaylibColor Text = new(240, 240, 232, 255);
     private static readonly RaylibColor NameBack = new(0, 0, 0, 120);
@@ -28,7 +23,7 @@ internal sealed class DebugOverlay
     internal static readonly RaylibColor TriggerColour = new(255, 120, 220, 255);
 
     private readonly List<ColliderOutline> outlines = new(64);
-    private double smoothedFrame = 1.0 / 60.0;
+    private double smoothedFrame = World.StandardFrame;
     private double smoothedWork;
 
     public bool Visible { get; set; }
@@ -50,8 +45,7 @@ internal sealed class DebugOverlay
         if (!Visible)
             return;
         // Straight-alpha text, but the picture's own alpha must stay opaque for the screenshot.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        GlBlend.BeginStraight();
 
         var font = Raylib.GetFontDefault();
         // The built-in font is a 10-pixel bitmap: whole multiples keep it sharp.

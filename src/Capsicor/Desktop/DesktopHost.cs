@@ -207,7 +207,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var limit = setup.Options.Frames;
         var stats = setup.Stats;
         var work = 0.0;
-        var last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+        var last = clock.Elapsed.TotalSeconds - World.StandardFrame;
         while (!(limit is { } n && stats.Frames >= n) && !world.QuitRequested && !closeRequested)
         {
             if (Raylib.IsWindowMinimized())
@@ -216,7 +216,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 Raylib.WaitTime(MinimisedNap);
                 LookAtEvents();
                 // The time away is not game time: the next frame is an ordinary one.
-                last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+                last = clock.Elapsed.TotalSeconds - World.StandardFrame;
                 continue;
             }
             var start = clock.Elapsed.TotalSeconds;
@@ -249,7 +249,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (sceneChanged)
                 MemoryRelief.AfterSceneChange();
             if (scene.Prewarmed || sceneChanged)
-                last = clock.Elapsed.TotalSeconds - 1.0 / 60.0;
+                last = clock.Elapsed.TotalSeconds - World.StandardFrame;
 
             if (fullscreenRequested || input.AltEnter)
             {

@@ -29,9 +29,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         """;
 
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     private readonly SpriteAtlas atlas = new();
     private readonly Func<IEnumerable<Sprite>> everySprite;
     private readonly List<SpriteRenderer> drawn = new(512);
@@ -283,8 +280,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private void DrawBrightened(SpriteRenderer r, AtlasRegion region)
     {
         Quad(r, region, r.color);
-        Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        GlBlend.BeginAdding();
         Quad(r, region, EngineColor.White.WithAlpha(r.color.a));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }

@@ -19,11 +19,6 @@ namespace Capsicor.Desktop;
 /// </summary>
 internal static unsafe class UiDrawer
 {
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlOne = 1;
-    private const int GlFuncAdd = 0x8006;
-
     // Fonts are rasterised once this large and filtered down, so texts stay smooth at any size.
     private const int FontBaseSize = 96;
 
@@ -481,8 +476,7 @@ internal static unsafe class UiDrawer
         else
         {
             // Straight alpha for the colour; the picture's alpha only ever grows towards opaque.
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            GlBlend.BeginStraight();
         }
         blend = wanted;
     }

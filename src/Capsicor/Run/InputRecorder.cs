@@ -14,7 +14,6 @@ namespace Capsicor.Run;
 /// </summary>
 internal sealed class InputRecorder : IDisposable
 {
-    private const double StandardFrame = 1.0 / 60.0;
     private const int FlushEvery = 60;
 
     private static readonly string[] KeyNames = Names<Key>("key:");
@@ -86,7 +85,7 @@ internal sealed class InputRecorder : IDisposable
             return;
         }
         WriteTime();
-        time = s == (float)StandardFrame ? null : (frame, frame, s);
+        time = s == (float)World.StandardFrame ? null : (frame, frame, s);
     }
 
     /// <summary>What the devices reported for <paramref name="frame"/>.</summary>

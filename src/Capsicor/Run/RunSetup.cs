@@ -234,7 +234,7 @@ internal sealed class RunSetup : IDisposable
     /// for any other scripted or headless run, else the real time <paramref name="live"/>; recorded.</summary>
     public double FrameSeconds(long frame, double live)
     {
-        var seconds = Script?.FrameSeconds(frame) ?? (Script is not null || Options.Headless ? 1.0 / 60.0 : live);
+        var seconds = Script?.FrameSeconds(frame) ?? (Script is not null || Options.Headless ? World.StandardFrame : live);
         Recorder?.FrameTime(frame, seconds);
         return seconds;
     }

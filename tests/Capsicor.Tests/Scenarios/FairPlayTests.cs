@@ -13,7 +13,7 @@ namespace Capsicor.Tests.Scenarios;
 [Collection(WorldCollection.Name)]
 public sealed class FairPlayTests
 {
-    private const float GroundY = -1.67f;
+    private const float GroundY = GameStage.GroundY;
     private const float Step = 1.0f / 60.0f;
 
     private sealed class Stage

@@ -41,7 +41,7 @@ internal class PlayRun
     /// <summary>The number of the frame last run.</summary>
     public long Frame => World.FrameCount - 1;
 
-    public virtual void Step() => World.Frame(1.0 / 60.0);
+    public virtual void Step() => World.Frame(TestWorld.FrameSeconds);
 
     /// <summary>Steps until <paramref name="done"/>, failing if that takes more than <paramref name="limit"/> frames.</summary>
     public void Until(Func<bool> done, int limit)
