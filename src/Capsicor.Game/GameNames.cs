@@ -1,7 +1,7 @@
 namespace Capsicor.Game;
 
 /// <summary>
-/// The object names of the scene contract: the objects behaviours find by name, and the names
+/// The fixed object names: the objects behaviours find by name, and the names
 /// they recognise on what touches them. A spawned copy is named after its template with
 /// <see cref="Clone"/> added, so the names a copy is recognised by are written that way.
 /// </summary>
@@ -71,7 +71,7 @@ public static class GameNames
     public const string Badge = "Badge";
 }
 
-/// <summary>The tags of the scene contract: what a behaviour tests on the other party of a
+/// <summary>The fixed tags: what a behaviour tests on the other party of a
 /// contact, or looks objects up by. A content test keeps every tag compared carried by something.</summary>
 public static class GameTags
 {

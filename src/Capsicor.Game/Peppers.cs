@@ -36,8 +36,8 @@ public sealed record PepperKind(int Number, string Name, Color Colour, float Ful
     public Sprite Pickup => GameArt.PepperPickup(Number);
 }
 
-/// <summary>The pepper kinds by number. The numbers are the scene contract's: slots, pickups and
-/// the HUD all hold them.</summary>
+/// <summary>The pepper kinds by number. Slots, pickups and the HUD all hold these numbers and the
+/// trace reports them, so they stay fixed.</summary>
 public static class Peppers
 {
     public const int Empty = 0;

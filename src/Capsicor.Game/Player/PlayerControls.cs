@@ -4,8 +4,10 @@ namespace Capsicor.Game.Player;
 
 /// <summary>
 /// The player character: every player rule runs from here, in the order of its frame update.
-/// Movement lives in PlayerControls.Movement.cs, the two pepper slots in PlayerControls.Slots.cs;
-/// this file holds the fields of all of them, start-up, the frame order and the sound helper.
+/// Movement lives in PlayerControls.Movement.cs, the two pepper slots in PlayerControls.Slots.cs,
+/// the attacks in PlayerControls.Attacks.cs, egg bombs in PlayerControls.Eggs.cs, and the immune
+/// period, healing and death in PlayerControls.Health.cs; this file holds the fields of all of
+/// them, start-up, the frame order and the sound helper.
 /// </summary>
 [AnimatorUses(Bools = ["isAttacking"])]
 public sealed partial class PlayerControls : Behaviour
@@ -65,7 +67,7 @@ public sealed partial class PlayerControls : Behaviour
     public int DashSpeed;
     // Seconds the shock charge has been held, up to 3: each whole second is one stronger shot.
     public float ChargeTime;
-    // The fire and water streams' reserves, not cool-downs (the scene contract fixes the names):
+    // The fire and water streams' reserves, not cool-downs (the HUD and the bot read these names):
     // they drain while the stream runs and refill to a little over 4 while it is off.
     public float FireCoolDown;
     public float WaterCoolDown;

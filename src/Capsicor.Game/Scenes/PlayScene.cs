@@ -4,6 +4,7 @@ using Capsicor.Game.Content;
 using Capsicor.Game.Content.Art;
 using Capsicor.Game.Waves;
 using Capsicor.Game.World;
+using static Capsicor.Game.Peppers;
 
 namespace Capsicor.Game.Scenes;
 
@@ -46,17 +47,17 @@ public static partial class PlayScene
             new(15.5f, GroundY), new(-6.5f, 0.85f), new(-17f, GroundY),
         ];
 
-        // What each bush can grow, as pepper numbers (D[0] to D[4]); bushes 1 and 2 start with
-        // fire and shock, so the first pickup can start the first wave.
+        // What each bush can grow (D[0] to D[4]); bushes 1 and 2 start with fire and shock, so
+        // the first pickup can start the first wave.
         public static readonly int[][] BushDrops =
         [
-            [1, 3, 4, 6, 2],
-            [2, 1, 4, 9, 5],
-            [7, 7, 5, 3, 4],
-            [6, 8, 4, 6, 9],
-            [5, 9, 9, 1, 3],
-            [8, 2, 3, 1, 8],
-            [1, 2, 3, 4, 5],
+            [Fire, Water, Ice, Wind, Shock],
+            [Shock, Fire, Ice, Earth, Speed],
+            [Heal, Heal, Speed, Water, Ice],
+            [Wind, Buff, Ice, Wind, Earth],
+            [Speed, Earth, Earth, Fire, Water],
+            [Buff, Shock, Water, Fire, Buff],
+            [Fire, Shock, Water, Ice, Speed],
         ];
 
         // Clouds drift left at these heights and speeds, restarting past the right end.
