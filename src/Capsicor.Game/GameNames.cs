@@ -28,6 +28,9 @@ public static class GameNames
 
     public const string PauseCanvas = "PauseCanvas";
 
+    /// <summary>The canvas of the off-screen markers and the enemies-left count.</summary>
+    public const string MarkerCanvas = "MarkerCanvas";
+
     /// <summary>The game's badge bookkeeping, with <c>AchievementManager</c>.</summary>
     public const string Achievements = "Achievements";
 

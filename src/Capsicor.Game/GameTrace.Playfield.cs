@@ -64,7 +64,29 @@ public static partial class GameTrace
             json.WriteString("shock", shock);
         else
             json.WriteNull("shock");
+        WriteMarkers(json);
         json.WriteEndObject();
+    }
+
+    // The enemies-left count as shown (null while hidden) and one entry per off-screen marker,
+    // its height in canvas pixels from the bottom.
+    private static void WriteMarkers(Utf8JsonWriter json)
+    {
+        if (GameObject.Find(GameNames.MarkerCanvas)?.GetComponent<OffscreenMarkers>() is not { } markers)
+            return;
+        if (markers.CountShown is { } left)
+            json.WriteNumber("enemiesLeft", left);
+        else
+            json.WriteNull("enemiesLeft");
+        json.WriteStartArray("offscreen");
+        foreach (var marker in markers.Markers)
+        {
+            json.WriteStartObject();
+            json.WriteString("side", marker.Left ? "left" : "right");
+            json.WriteNumber("y", Math.Round(marker.Y, 1));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     private static void WriteSlot(Utf8JsonWriter json, string slotKey, string barKey, InventoryDisplay? slot)

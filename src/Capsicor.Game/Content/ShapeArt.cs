@@ -37,6 +37,24 @@ public static class ShapeArt
     })
     { Key = Invariant($"box {fill.r} {fill.g} {fill.b} {fill.a} {aspect} {corner} {outline}") };
 
+    /// <summary>A round head with a sharp tip on its left, <paramref name="aspect"/> times as wide
+    /// as it is high, with a dark outline: a pointer to something past the screen's edge.</summary>
+    public static ISpriteArt Signpost(Color fill, float aspect = 1.35f, float outline = 0.1f) => new ProceduralArt((u, v) =>
+    {
+        var x = u * aspect;
+        var y = v - 0.5f;
+        var cx = aspect - 0.5f;
+        var circle = MathF.Sqrt((x - cx) * (x - cx) + y * y) - 0.46f;
+        // The tip: the two slanted edges from (0.03, 0) to (cx, ±0.36), and the circle's middle behind.
+        var (tx, ty) = (cx - 0.03f, 0.36f);
+        var slant = MathF.Sqrt(tx * tx + ty * ty);
+        var edge = ((x - 0.03f) * -ty + MathF.Abs(y) * tx) / slant;
+        var tip = MathF.Max(edge, x - cx);
+        tip = MathF.Max(tip, 0.03f - x);
+        return Edge(1f + MathF.Min(circle, tip) / 0.5f, 1f - outline, Shade(fill, u, v));
+    })
+    { Key = Invariant($"signpost {fill.r} {fill.g} {fill.b} {fill.a} {aspect} {outline}") };
+
     private static Color Shade(Color fill, float u, float v)
     {
         // Light from the upper left.

@@ -5,7 +5,7 @@ namespace Capsicor.Game.Enemies;
 
 /// <summary>An alien that comes to rest where its ground probe finds nothing slides off: on
 /// Capsicor's head, on another alien, or hanging over a floor's end. Up there it would sit for
-/// ever without walking or attacking.</summary>
+/// ever without walking or attacking. A frozen or stunned alien stays put until it thaws.</summary>
 public sealed partial class BasicEnemyControls
 {
     private const float SlideOffSpeed = 2.5f;
@@ -43,7 +43,7 @@ public sealed partial class BasicEnemyControls
         if (restingOnX is not { } x)
             return;
         restingOnX = null;
-        if (touchingGround || Dead || Rigidbody is null)
+        if (touchingGround || Dead || Freeze || Rigidbody is null)
             return;
         var here = transform.position.X;
         var right = here != x ? here > x : ToTheRight;

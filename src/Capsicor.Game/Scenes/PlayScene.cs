@@ -87,6 +87,7 @@ public static partial class PlayScene
         BuildBushes();
         BuildSpawners();
         BuildHud(world);
+        BuildMarkers();
         BuildMenus();
         BuildTutorial();
         BuildTouchControls();

@@ -41,6 +41,10 @@ public sealed class CameraController : Behaviour
     private bool isVisible;
     private bool wentRight, wentLeft;
 
+    /// <summary>The wrap lines: the stage is the span between them, walked round.</summary>
+    public float WrapLeft => minCameraPosition.X - WrapMargin;
+    public float WrapRight => maxCameraPosition.X + WrapMargin;
+
     protected override void Start()
     {
         player = GameObject.Find(GameNames.Player);

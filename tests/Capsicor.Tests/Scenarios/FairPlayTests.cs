@@ -108,6 +108,26 @@ public sealed class FairPlayTests
     }
 
     [Fact]
+    public void An_alien_stunned_on_capsicors_head_stays_there_until_it_comes_to_and_then_slides_off()
+    {
+        var stage = new Stage();
+        var at = stage.Player.transform.position;
+        var alien = stage.Drop(Aliens.Blob, new Vector3(at.X + 0.05f, at.Y + 2.5f, 0f));
+        // Stunned as it falls, so it lands on him frozen.
+        stage.Frames(1);
+        alien.StartCoroutine(alien.HitByAttack(0, 0, 2f));
+        stage.Frames(100);
+        Assert.True(alien.Freeze);
+        Assert.True(alien.transform.position.Y > at.Y + 0.5f, $"the stunned alien fell to {alien.transform.position}");
+        Assert.Equal(at.X + 0.05f, alien.transform.position.X, 0.05f);
+
+        for (var i = 0; i < 120 && !alien.touchingGround; i++)
+            stage.Frames(1);
+        Assert.False(alien.Freeze);
+        Assert.True(alien.touchingGround, $"come to, the alien is still at {alien.transform.position}");
+    }
+
+    [Fact]
     public void A_beefy_hanging_over_the_top_floors_end_slides_off_it()
     {
         var stage = new Stage();
