@@ -238,7 +238,7 @@ public sealed class InputScript : IInputDevice
         if (Prefixed(name, "mouse:"))
             return MouseEntry(at, name, value);
         if (name == "dt")
-            return FrameTimeEntry(at, value);
+            return FrameLengthEntry(at, value);
         if (Prefixed(name, "touch") && name.Contains(':', StringComparison.Ordinal))
             return TouchEntry(at, name, value);
         if (bindings.HasAxis(name))
@@ -337,7 +337,7 @@ public sealed class InputScript : IInputDevice
         return at.Entry(Kind.MousePosition, position: new Vector2(x, y));
     }
 
-    private static Entry FrameTimeEntry(Place at, string? value)
+    private static Entry FrameLengthEntry(Place at, string? value)
     {
         if (value is null || !TryFloat(value, out var seconds) || seconds < 0 || seconds > 1)
             throw new FormatException($"dt takes a frame's length in seconds, from 0 to 1, not \"{value}\"");
