@@ -57,13 +57,13 @@ public static class Application
 public static class Rand
 {
     /// <summary>An integer in [min, max): max is excluded (min when max &lt;= min).</summary>
-    public static int Range(int min, int max) => max <= min ? min : World.Current.Random.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : World.Current.Draw(min, max);
 
     /// <summary>A float in [min, max]: both ends can be drawn.</summary>
     public static float Range(float min, float max) => min + (max - min) * value;
 
     /// <summary>A float in [0, 1], both ends included.</summary>
-    public static float value => World.Current.Random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    public static float value => World.Current.Draw(0, (1 << 24) + 1) / (float)(1 << 24);
 }
 
 public static class Mathf

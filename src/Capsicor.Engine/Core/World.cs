@@ -59,6 +59,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         Platform = options.Platform;
+        Seed = options.Seed;
         Random = new Random(options.Seed);
         Scheduler = new Scheduler(this);
         Input = new InputSystem(this, options.Bindings ?? new InputBindings());
@@ -95,7 +96,66 @@ public sealed class World
     public UiSystem Ui { get; }
     public SceneRegistry Scenes { get; }
     public ResourceRegistry Resources { get; }
+    /// <summary>The generator behind <see cref="Rand"/>. Draw through <see cref="Draw"/>: only
+    /// counted draws can be made again when a scene start is carried to another world.</summary>
     public Random Random { get; private set; }
+
+    /// <summary>The seed the world's random draws began from.</summary>
+    public int Seed { get; }
+
+    /// <summary>Random samples taken since the world began (or since <see cref="Seed"/> was set again).</summary>
+    public long Draws { get; private set; }
+
+    /// <summary>An integer in [min, max), counted.</summary>
+    public int Draw(int min, int max)
+    {
+        // A range past int.MaxValue takes two samples of the generator.
+        Draws += (long)max - min > int.MaxValue ? 2 : 1;
+        return Random.Next(min, max);
+    }
+
+    /// <summary>Told when a scene is about to be built, the old one gone: the moment a
+    /// <see cref="SceneStart"/> is taken.</summary>
+    public Action<World, string>? SceneStarting { get; set; }
+
+    /// <summary>The world's state as the next scene is built from it.</summary>
+    public SceneStart CaptureStart(string scene)
+    {
+        var (uiMouse, uiDirection) = Ui.Carried;
+        return new SceneStart
+        {
+            Scene = scene,
+            Frame = FrameCount,
+            ScaledTime = ScaledTime,
+            UnscaledTime = UnscaledTime,
+            FixedTime = FixedTime,
+            TimeScale = timeScale,
+            Serial = nextSerial,
+            Draws = Draws,
+            TargetFrameRate = TargetFrameRate,
+            Input = Input.Capture(uiMouse, uiDirection),
+        };
+    }
+
+    /// <summary>Puts a new world where <paramref name="start"/> was taken (same seed), and
+    /// builds its scene: from here it plays as that world did, given the same input.</summary>
+    public void StartFrom(SceneStart start)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        FrameCount = start.Frame;
+        ScaledTime = start.ScaledTime;
+        UnscaledTime = start.UnscaledTime;
+        FixedTime = start.FixedTime;
+        timeScale = start.TimeScale;
+        nextSerial = Math.Max(nextSerial, start.Serial);
+        TargetFrameRate = start.TargetFrameRate;
+        Random = new Random(Seed);
+        for (Draws = 0; Draws < start.Draws; Draws++)
+            Random.Next();
+        Input.Restore(start.Input);
+        Ui.Carry(start.Input.UiMouse, start.Input.UiDirection);
+        LoadSceneNow(start.Scene);
+    }
     public RuntimePlatform Platform { get; set; }
     public TextWriter LogWriter { get; set; }
 
@@ -259,6 +319,7 @@ public sealed class World
         {
             pendingScene = null;
             UnloadAll();
+            SceneStarting?.Invoke(this, scene.Name);
             BuildScene(scene);
         }
         if (anyDestroyed)
@@ -289,9 +350,19 @@ public sealed class World
     {
         var scene = Scenes.Get(name) ?? throw new ArgumentException($"There is no scene named \"{name}\".", nameof(name));
         UnloadAll();
+        SceneStarting?.Invoke(this, scene.Name);
         BuildScene(scene);
         if (anyDestroyed)
             Compact();
+    }
+
+    /// <summary>Takes the scene down, every object told as at a scene change, and builds none:
+    /// for a world that is done with, so nothing of it stays listening to the game's events.</summary>
+    public void Unload()
+    {
+        pendingScene = null;
+        UnloadAll();
+        Compact();
     }
 
     internal void RequestScene(string name)
@@ -823,7 +894,11 @@ public sealed class World
     private static bool Overrides(Type type, string method, params Type[] parameters) =>
         type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters)?.DeclaringType != typeof(Behaviour);
 
-    internal void ResetRandom(int seed) => Random = new Random(seed);
+    internal void ResetRandom(int seed)
+    {
+        Random = new Random(seed);
+        Draws = 0;
+    }
 }
 
 public enum LogLevel

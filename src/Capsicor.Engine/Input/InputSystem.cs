@@ -234,6 +234,64 @@ public sealed class InputSystem
         return false;
     }
 
+    // ----- carrying a scene start over to another world
+
+    internal InputSnapshot Capture(Vector2 uiMouse, int uiDirection) => new()
+    {
+        Keys = [.. Enumerable.Range(1, now.Keys.Length - 1).Where(k => now.Keys[k]).Select(k => (Key)k)],
+        Buttons = [.. Enumerable.Range(0, now.Buttons.Length).Where(b => now.Buttons[b]).Select(b => (GamepadButton)b)],
+        Axes = [.. now.Axes],
+        GamepadConnected = now.GamepadConnected,
+        Unfocused = now.Unfocused,
+        Mouse = now.MousePosition,
+        MouseLeft = now.MouseLeft,
+        MouseRight = now.MouseRight,
+        Touches = [.. now.Touches],
+        NamedAxes = [.. now.NamedAxes.Select(a => (a.Key, a.Value))],
+        NamedButtons = [.. now.NamedButtons],
+        Smoothed = [.. axes.Values.Where(a => a.Raw != 0 || a.Value != 0).Select(a => (a.Binding.Name, a.Raw, a.Value))],
+        Held = [.. buttons.Values.Where(b => b.Held).Select(b => b.Binding.Name)],
+        LastDevice = lastDevice,
+        UiMouse = uiMouse,
+        UiDirection = uiDirection,
+    };
+
+    /// <summary>Takes up where <paramref name="s"/> was taken: the next frame tells presses
+    /// against what the devices reported then.</summary>
+    internal void Restore(InputSnapshot s)
+    {
+        now.Clear();
+        foreach (var k in s.Keys)
+            now.Keys[(int)k] = true;
+        foreach (var b in s.Buttons)
+            now.Buttons[(int)b] = true;
+        s.Axes.CopyTo(now.Axes, 0);
+        now.GamepadConnected = s.GamepadConnected;
+        now.Unfocused = s.Unfocused;
+        now.MousePosition = s.Mouse;
+        now.MouseLeft = s.MouseLeft;
+        now.MouseRight = s.MouseRight;
+        now.Touches.AddRange(s.Touches);
+        foreach (var (name, value) in s.NamedAxes)
+            now.NamedAxes[name] = value;
+        now.NamedButtons.UnionWith(s.NamedButtons);
+        foreach (var a in axes.Values)
+            a.Raw = a.Value = 0;
+        foreach (var (name, raw, value) in s.Smoothed)
+        {
+            if (axes.TryGetValue(name, out var a))
+                (a.Raw, a.Value) = (raw, value);
+        }
+        foreach (var b in buttons.Values)
+            b.Held = b.WasHeld = false;
+        foreach (var name in s.Held)
+        {
+            if (buttons.TryGetValue(name, out var b))
+                b.Held = true;
+        }
+        lastDevice = s.LastDevice;
+    }
+
     // ----- queries
 
     public float GetAxis(string name) => Axis(name)?.Value ?? 0f;

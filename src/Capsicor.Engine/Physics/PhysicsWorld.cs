@@ -43,7 +43,7 @@ namespace Capsicor.Engine;
 public sealed class PhysicsWorld
 {
     private readonly World world;
-    private readonly AetherWorld space;
+    private AetherWorld space;
     private readonly List<Rigidbody2D> bodies = new(256);
     private readonly List<Collider2D> colliders = new(512);
     private readonly List<Collider2D> rebuildQueue = new(64);
@@ -81,11 +81,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         this.world = world;
-        // Gravity is applied per body (see Rigidbody2D.gravityScale); the library's stays zero.
-        space = new AetherWorld(AVector2.Zero);
-        // Trigger areas are solid fixtures whose contacts are switched off before each solve:
-        // the library's own sensors allocate on every sensor contact every step.
-        space.ContactManager.PreSolve = SwitchOffResponse;
+        space = NewSpace();
         contacts = new ContactTracker(world);
         queryCallback = QueryOne;
         rayCallback = RayOne;
@@ -151,7 +147,19 @@ public sealed class PhysicsWorld
         colliders.Clear();
         bodies.Clear();
         rebuildQueue.Clear();
-        space.Clear();
+        // A new space rather than an emptied one: the old one's pools hand out proxies in an
+        // order of their own, and a scene must play the same whatever was played before it.
+        space = NewSpace();
+    }
+
+    private AetherWorld NewSpace()
+    {
+        // Gravity is applied per body (see Rigidbody2D.gravityScale); the library's stays zero.
+        var made = new AetherWorld(AVector2.Zero);
+        // Trigger areas are solid fixtures whose contacts are switched off before each solve:
+        // the library's own sensors allocate on every sensor contact every step.
+        made.ContactManager.PreSolve = SwitchOffResponse;
+        return made;
     }
 
     private void PrepareBodies(float dt)

@@ -120,6 +120,14 @@ public sealed class UiSystem
         UpdateLooks(dt);
     }
 
+    internal (Vector2 Mouse, int Direction) Carried => (lastMouse, (int)heldDirection);
+
+    internal void Carry(Vector2 mouse, int direction)
+    {
+        lastMouse = mouse;
+        heldDirection = Enum.IsDefined((Direction)direction) ? (Direction)direction : Direction.None;
+    }
+
     internal void Reset()
     {
         canvases.RemoveAll(IsGoneCanvas);

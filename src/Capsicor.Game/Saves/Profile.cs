@@ -27,6 +27,9 @@ public sealed class Profile
 
     public static Profile InMemory() => new(null, TextWriter.Null, new Settings(), new Records());
 
+    /// <summary>Settings that are played by but never saved: a replay's, the demo's.</summary>
+    public static Profile InMemory(Settings settings) => new(null, TextWriter.Null, settings, new Records());
+
     /// <summary>Reads the saves in <paramref name="folder"/>; a missing or unreadable file means
     /// defaults (an unreadable one is kept as NAME.bad and named on <paramref name="errors"/>).</summary>
     public static Profile Open(string folder, TextWriter errors) => new(

@@ -25,6 +25,18 @@ internal static class DevCommands
         /// <summary>F3's switch: the window shows the debug overlay, and F5 and F6 work.</summary>
         public bool OverlayOn { get; private set; }
 
+        public bool KeepAlive => keepAlive;
+
+        /// <summary>Told of every scripted command as it runs (a game's own record keeps them too).</summary>
+        public event Action<long, string>? Commanded;
+
+        /// <summary>Takes up the switches where a recorded game found them.</summary>
+        public void Carry(bool overlay, bool keepingAlive)
+        {
+            OverlayOn = overlay;
+            keepAlive = keepingAlive;
+        }
+
         public void Run(World world)
         {
             if (world.Input.GetKeyDown(Key.F3))
@@ -40,6 +52,7 @@ internal static class DevCommands
             {
                 var name = commands[i];
                 recorder?.Command(world.FrameCount - 1, name);
+                Commanded?.Invoke(world.FrameCount - 1, name);
                 switch (name)
                 {
                     case FinishWaveName: FinishWave(world); break;

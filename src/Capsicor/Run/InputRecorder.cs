@@ -26,8 +26,8 @@ internal sealed class InputRecorder : IDisposable
     private readonly Dictionary<string, string> quoted = new(StringComparer.Ordinal);
     private readonly HashSet<string> seen = new(StringComparer.Ordinal);
     private readonly List<string> gone = new();
-    private readonly OutputFile file;
-    private readonly StreamWriter writer;
+    private readonly OutputFile? file;
+    private readonly TextWriter writer;
 
     // A forced exit closes the record from the signal's thread while a frame may be writing to it.
     private readonly Lock gate = new();
@@ -36,11 +36,28 @@ internal sealed class InputRecorder : IDisposable
     private long lastFrame = -1;
     private bool closed;
 
-    private InputRecorder(OutputFile file, StreamWriter writer)
+    private InputRecorder(OutputFile? file, TextWriter writer)
     {
         this.file = file;
         this.writer = writer;
-        Path = file.Path;
+        Path = file?.Path ?? "";
+    }
+
+    /// <summary>A record kept in memory, headed by nothing and never ended: its owner writes
+    /// the lines around it.</summary>
+    public static InputRecorder InMemory(StringWriter writer) => new(null, writer);
+
+    /// <summary>What is held now and the frame length being counted, as the lines that would
+    /// end them after <paramref name="lastFrame"/>, without ending them.</summary>
+    public void WritePendingTo(TextWriter to, long lastFrame)
+    {
+        lock (gate)
+        {
+            foreach (var (name, h) in held)
+                Write(to, h.From, lastFrame, name, h.Value);
+            if (time is { } t)
+                Write(to, t.From, t.To, "dt", t.Seconds);
+        }
     }
 
     /// <summary>Where the record is: its path, or NAME.partial once a run that did not end well kept it there.</summary>
@@ -161,7 +178,7 @@ internal sealed class InputRecorder : IDisposable
         lock (gate)
         {
             closed = true;
-            file.Dispose();
+            file?.Dispose();
         }
     }
 
@@ -187,6 +204,8 @@ internal sealed class InputRecorder : IDisposable
             }
             try
             {
+                if (file is null)
+                    return;
                 if (whole)
                     file.Commit();
                 else
@@ -238,7 +257,9 @@ internal sealed class InputRecorder : IDisposable
     }
 
     // Written piece by piece: a windowed run writes a line most frames, and a frame allocates nothing.
-    private void Write(long from, long to, string name, float value)
+    private void Write(long from, long to, string name, float value) => Write(writer, from, to, name, value);
+
+    private static void Write(TextWriter writer, long from, long to, string name, float value)
     {
         Span<char> digits = stackalloc char[32];
         from.TryFormat(digits, out var n, provider: CultureInfo.InvariantCulture);
