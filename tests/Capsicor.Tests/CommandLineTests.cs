@@ -36,6 +36,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--phone=yes", "--phone takes no value")]
     [InlineData("--scene Nowhere --headless", "no scene named \"Nowhere\"")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs the window")]
+    [InlineData("--headless --tour sheet.png", "--tour needs the window")]
     [InlineData("--input /no/such/file --headless", "cannot read the input file")]
     [InlineData("--screenshot /no/such/dir/x.png", "does not exist")]
     [InlineData("--wave 0", "--wave takes a whole number of at least 1, not \"0\"")]

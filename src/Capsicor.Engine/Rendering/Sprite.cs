@@ -29,6 +29,10 @@ public sealed class Sprite
     public Vector2 Pivot { get; }
     public ISpriteArt Art { get; }
 
+    /// <summary>The part of the picture a UI text is read against, as fractions of its size cut
+    /// from each edge (a ribbon's band without its tails); zero for the whole picture.</summary>
+    public (float Left, float Bottom, float Right, float Top) TextInset { get; init; }
+
     /// <summary>The host's slot for the sprite in its atlas.</summary>
     internal int AtlasSlot = -1;
 

@@ -83,15 +83,19 @@ public static class ScreenTour
         yield return new("Death menu", platform, play, w => { CloseTips(w); LongestGame(w); Find(w, GameNames.Player).GetComponent<PlayerControls>()!.health = 0; }, DeathFrames);
     }
 
-    /// <summary>Builds the stop's scene in <paramref name="world"/> on its platform and runs its first frame.</summary>
-    public static void Enter(Engine.World world, Visit stop, double frameSeconds)
+    /// <summary>Builds the visit's scene in <paramref name="world"/> on its platform, runs its
+    /// first frame, opens the screen and runs the visit's frames; <paramref name="frame"/> runs one.</summary>
+    public static void Walk(Engine.World world, Visit visit, Action frame)
     {
         ArgumentNullException.ThrowIfNull(world);
-        ArgumentNullException.ThrowIfNull(stop);
-        world.Platform = stop.Platform;
-        world.LoadSceneNow(stop.Scene);
-        world.Frame(frameSeconds);
-        stop.Open(world);
+        ArgumentNullException.ThrowIfNull(visit);
+        ArgumentNullException.ThrowIfNull(frame);
+        world.Platform = visit.Platform;
+        world.LoadSceneNow(visit.Scene);
+        frame();
+        visit.Open(world);
+        for (var i = 0; i < visit.Frames; i++)
+            frame();
     }
 
     // Found among hidden objects too: most screens start hidden.

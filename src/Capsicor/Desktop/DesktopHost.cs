@@ -40,6 +40,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly Action<World> drawPicture;
     private readonly DevCommands.Scripted dev;
+    // Every text seen spilling out of its place in the run, for the final line.
+    private readonly SortedSet<string> overflowing = new(StringComparer.Ordinal);
     private RenderTexture2D picture;
     private Letterbox view;
     private double lastResize = double.NegativeInfinity;
@@ -204,6 +206,8 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     private int Play()
     {
+        if (setup.Tour is { } tour)
+            return Tour(tour);
         var limit = setup.Options.Frames;
         var stats = setup.Stats;
         var work = 0.0;
@@ -235,6 +239,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Present();
             WindowIcon.SetWhenDrawn();
             stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
+            overflowing.UnionWith(UiDrawer.OverflowingTexts);
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
             {
@@ -272,9 +277,79 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         var saved = SaveScreenshot();
         stats.LatePictures = Math.Max(0, SpriteBaker.Late);
+        stats.OverflowingTexts = overflowing;
         stats.WriteFinal(Console.Out, world, setup);
         // Before the audio device closes, which can hang when the sound server is gone.
         return setup.Finish(world, saved ? 0 : 1);
+    }
+
+    // The tour's sheet: each screen this small, four to a row, its name under it.
+    private const int SheetColumns = 4;
+    private const int ThumbWidth = 480;
+    private const int ThumbHeight = 270;
+    private const int CaptionHeight = 36;
+
+    /// <summary>Opens every screen of the tour in turn, desktop then phone, on a profile of its
+    /// own, and puts the last frame of each on one sheet, named; the texts that spill out of
+    /// their place on those frames go in the final line.</summary>
+    private int Tour(OutputFile sheetFile)
+    {
+        Profile.Current = Capsicor.Game.Scenes.ScreenTour.SampleProfile();
+        Profile.Current.ApplyTo(world);
+        var stats = new RunStats();
+        var visits = Capsicor.Game.Scenes.ScreenTour.Visits;
+        var slots = new List<int>(visits.Count);
+        var slot = 0;
+        for (var i = 0; i < visits.Count; i++)
+        {
+            // Each platform starts a row of its own.
+            if (i > 0 && visits[i].Platform != visits[i - 1].Platform && slot % SheetColumns != 0)
+                slot += SheetColumns - slot % SheetColumns;
+            slots.Add(slot++);
+        }
+        var rows = (slot + SheetColumns - 1) / SheetColumns;
+        var sheet = Raylib.LoadRenderTexture(SheetColumns * ThumbWidth, rows * (ThumbHeight + CaptionHeight));
+        try
+        {
+            Raylib.BeginTextureMode(sheet);
+            Raylib.ClearBackground(new RaylibColor(27, 21, 48, 255));
+            Raylib.EndTextureMode();
+            for (var i = 0; i < visits.Count && !closeRequested; i++)
+            {
+                var visit = visits[i];
+                Capsicor.Game.Scenes.ScreenTour.Walk(world, visit, () => TourFrame(stats));
+                var name = $"{visit.Platform}: {visit.Name}";
+                foreach (var text in UiDrawer.OverflowingTexts)
+                    overflowing.Add($"{name}/{text}");
+                var x = slots[i] % SheetColumns * ThumbWidth;
+                var y = slots[i] / SheetColumns * (ThumbHeight + CaptionHeight);
+                Raylib.BeginTextureMode(sheet);
+                var w = picture.Texture.Width;
+                var h = picture.Texture.Height;
+                Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x + 4, y + 4, ThumbWidth - 8, ThumbHeight - 8), Vector2.Zero, 0f, RaylibColor.White);
+                UiDrawer.Caption(name, new Vector2(x + 8, y + ThumbHeight), CaptionHeight - 8);
+                Raylib.EndTextureMode();
+            }
+            var saved = SavePng(sheet.Texture, sheetFile, "the tour's sheet");
+            stats.OverflowingTexts = overflowing;
+            stats.WriteFinal(Console.Out, world, setup);
+            return setup.Finish(world, saved ? 0 : 1);
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(sheet);
+        }
+    }
+
+    private void TourFrame(RunStats stats)
+    {
+        var start = clock.Elapsed.TotalSeconds;
+        FitPicture();
+        world.Frame(1.0 / 60.0, drawPicture);
+        LookAtEvents();
+        Present();
+        stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
+        stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
     }
 
     /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>
@@ -378,12 +453,14 @@ internal sealed unsafe class DesktopHost : IDisposable
     }
 
     /// <summary>Saves the last picture, without the bars, as PNG if the command line asked for it.</summary>
-    private bool SaveScreenshot()
+    private bool SaveScreenshot() => setup.Screenshot is not { } file || SavePng(picture.Texture, file, "the screenshot");
+
+    /// <summary>Saves a render texture's picture as PNG into <paramref name="file"/>, saying
+    /// why on standard error when it cannot.</summary>
+    private static bool SavePng(Texture2D texture, OutputFile file, string what)
     {
-        if (setup.Screenshot is not { } file)
-            return true;
         var path = file.Path;
-        var image = Raylib.LoadImageFromTexture(picture.Texture);
+        var image = Raylib.LoadImageFromTexture(texture);
         byte[] png;
         try
         {
@@ -394,7 +471,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             var data = Raylib.ExportImageToMemory(image, type, &size);
             if (data is null || size <= 0)
             {
-                Console.Error.WriteLine($"capsicor: cannot save the screenshot \"{path}\": the picture could not be encoded");
+                Console.Error.WriteLine($"capsicor: cannot save {what} \"{path}\": the picture could not be encoded");
                 return false;
             }
             png = new ReadOnlySpan<byte>(data, size).ToArray();
@@ -412,7 +489,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         catch (Exception ex) when (OutputFile.IsFileFault(ex))
         {
-            Console.Error.WriteLine($"capsicor: cannot save the screenshot \"{path}\": {ex.Message}");
+            Console.Error.WriteLine($"capsicor: cannot save {what} \"{path}\": {ex.Message}");
             return false;
         }
     }

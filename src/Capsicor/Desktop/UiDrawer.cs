@@ -61,6 +61,7 @@ internal static unsafe class UiDrawer
         var graphics = world.Ui.LayOut();
         DrawnPictures = 0;
         DrawnPixels = 0;
+        overflowing.Clear();
         blend = Blend.None;
         for (var i = 0; i < graphics.Count; i++)
         {
@@ -81,6 +82,15 @@ internal static unsafe class UiDrawer
             Raylib.EndBlendMode();
         if (frame % 120 == 0)
             LetGoOfUnused();
+    }
+
+    /// <summary>A line of text in the UI's font, in the current target's pixels from its top left
+    /// (the tour's sheet names its screens so).</summary>
+    public static void Caption(string text, Vector2 at, float size)
+    {
+        if (regular is null)
+            LoadFonts();
+        Raylib.DrawTextEx(regular!.Font, text, at, size, regular.Spacing(size), RaylibColor.White);
     }
 
     /// <summary>Frees every texture and font; the host calls it before closing the window.</summary>
@@ -162,6 +172,16 @@ internal static unsafe class UiDrawer
         Use(Blend.Premultiplied);
         Raylib.DrawRectangleRec(ToPicture(r), Premultiplied(color));
     }
+
+    private static readonly List<string> overflowing = new(8);
+
+    // Ink may touch an edge; past this many canvas pixels it shows as spilling over.
+    private const float OverflowSlack = 1f;
+
+    /// <summary>Names of the texts the last <see cref="Draw"/> drew whose letters, at the scale they
+    /// were drawn, passed their own rectangle or the picture behind them (a card, a button, a
+    /// ribbon), or that had to break inside a word.</summary>
+    public static IReadOnlyList<string> OverflowingTexts => overflowing;
 
     /// <summary>Pictures the last <see cref="Draw"/> drew, and the picture pixels they covered.</summary>
     public static int DrawnPictures { get; private set; }
@@ -387,6 +407,8 @@ internal static unsafe class UiDrawer
             _ => bounds.center.Y + blockHeight / 2f,
         };
         var column = (int)text.alignment % 3;
+        if (Overflows(text, layout, bounds, top, column, k, lineStep))
+            overflowing.Add(text.gameObject.name);
 
         Use(Blend.Straight);
         var pictureSize = size * sy;
@@ -404,6 +426,53 @@ internal static unsafe class UiDrawer
         }
         Lines(text.text, layout, font, bounds, top, column, k, lineStep, pictureSize, Vector2.Zero, Straight(color));
     }
+
+    /// <summary>Whether the letters' ink, as drawn, spills past the text's rectangle or the
+    /// picture behind it, or a word had to be broken to fit.</summary>
+    private static bool Overflows(Text text, TextLayout layout, Rect bounds, float top, int column, float k, float lineStep)
+    {
+        if (layout.BrokeWord)
+            return true;
+        var ink = Rect.MinMaxRect(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        var any = false;
+        for (var li = 0; li < layout.Lines.Count; li++)
+        {
+            var line = layout.Lines[li];
+            if (line.Length == 0 || line.InkRight <= line.InkLeft)
+                continue;
+            var width = line.Width * k;
+            var left = column switch
+            {
+                0 => bounds.xMin,
+                1 => bounds.center.X - width / 2f,
+                _ => bounds.xMax - width,
+            };
+            var lineTop = top - li * lineStep;
+            // A letter's own overhang left of the pen (the hook of a J) is the font's design.
+            ink = Rect.MinMaxRect(
+                MathF.Min(ink.xMin, left + MathF.Max(0f, line.InkLeft) * k),
+                MathF.Min(ink.yMin, lineTop - line.InkBottom * k),
+                MathF.Max(ink.xMax, left + line.InkRight * k),
+                MathF.Max(ink.yMax, lineTop - line.InkTop * k));
+            any = true;
+        }
+        if (!any)
+            return false;
+        if (Spills(ink, bounds))
+            return true;
+        return layout.Behind(text) is { } behind && behind.isActiveAndEnabled && Spills(ink, TextArea(behind));
+    }
+
+    private static Rect TextArea(EngineImage image)
+    {
+        var r = image.DrawRect();
+        var (left, bottom, right, top) = image.sprite!.TextInset;
+        return Rect.MinMaxRect(r.xMin + r.width * left, r.yMin + r.height * bottom, r.xMax - r.width * right, r.yMax - r.height * top);
+    }
+
+    private static bool Spills(Rect ink, Rect box) =>
+        ink.xMin < box.xMin - OverflowSlack || ink.xMax > box.xMax + OverflowSlack
+        || ink.yMin < box.yMin - OverflowSlack || ink.yMax > box.yMax + OverflowSlack;
 
     /// <summary>Draws the laid-out lines, <paramref name="top"/> being the block's top edge in
     /// canvas pixels and <paramref name="offset"/> a shift in canvas pixels (y up).</summary>
@@ -693,6 +762,19 @@ internal static unsafe class UiDrawer
             return s[i];
         }
 
+        /// <summary>Where a glyph's ink lies from the pen, at <paramref name="size"/> pixels:
+        /// left and right of it, and top and bottom below the line's top.</summary>
+        public unsafe (float Left, float Right, float Top, float Bottom) Ink(int cp, float size)
+        {
+            var index = cp >= 0 && cp <= LastCodepoint ? indexOf[cp] : Raylib.GetGlyphIndex(Font, cp);
+            if (index < 0 || index >= Font.GlyphCount)
+                return default;
+            var rec = Font.Recs[index];
+            var glyph = Font.Glyphs[index];
+            var scale = size / Font.BaseSize;
+            return (glyph.OffsetX * scale, (glyph.OffsetX + rec.Width) * scale, glyph.OffsetY * scale, (glyph.OffsetY + rec.Height) * scale);
+        }
+
         /// <summary>The picture pixels the quad of one glyph covers at <paramref name="size"/>.</summary>
         public unsafe float GlyphArea(int cp, float size)
         {
@@ -723,7 +805,40 @@ internal static unsafe class UiDrawer
     /// <summary>A text broken into lines, kept until the text, its size or its width changes.</summary>
     private sealed class TextLayout
     {
-        public readonly List<(int Start, int Length, float Width)> Lines = new(2);
+        public readonly List<(int Start, int Length, float Width, float InkLeft, float InkRight, float InkTop, float InkBottom)> Lines = new(2);
+
+        /// <summary>A word longer than the rectangle was broken where it reached the edge.</summary>
+        public bool BrokeWord { get; private set; }
+
+        private bool behindFound;
+        private EngineImage? behind;
+
+        /// <summary>The picture the text is read against: the nearest picture among its parents
+        /// (a card, a button), or else an earlier sibling's under its centre (the wave ribbon).</summary>
+        public EngineImage? Behind(Text t)
+        {
+            if (behindFound)
+                return behind;
+            behindFound = true;
+            for (var p = t.transform.parent; p is not null && behind is null; p = p.parent)
+            {
+                if (p.gameObject.GetComponent<EngineImage>() is { sprite: not null } image)
+                    behind = image;
+            }
+            if (behind is null && t.transform.parent is { } parent)
+            {
+                var centre = t.rectTransform.Bounds().center;
+                for (var i = 0; i < parent.childCount; i++)
+                {
+                    var sibling = parent.GetChild(i);
+                    if (sibling == t.transform)
+                        break;
+                    if (sibling.gameObject.GetComponent<EngineImage>() is { sprite: not null } image && image.rectTransform.Bounds().Contains(centre))
+                        behind = image;
+                }
+            }
+            return behind;
+        }
         private string? text;
         private int fontSize;
         private float width;
@@ -740,6 +855,7 @@ internal static unsafe class UiDrawer
             wrap = t.wrap;
             font = f;
             width = rectWidth;
+            BrokeWord = false;
             Break(text, f, fontSize, wrap ? rectWidth : float.PositiveInfinity);
         }
 
@@ -770,6 +886,7 @@ internal static unsafe class UiDrawer
                 if (f.Measure(s, lineStart, i + 1 - lineStart, size) <= limit || i == lineStart)
                     continue;
                 var cut = lastSpace > lineStart ? lastSpace : i;
+                BrokeWord |= lastSpace <= lineStart;
                 Add(s, lineStart, cut, f, size);
                 lineStart = cut < end && s[cut] == ' ' ? cut + 1 : cut;
                 lastSpace = -1;
@@ -783,7 +900,29 @@ internal static unsafe class UiDrawer
             var length = end - start;
             while (length > 0 && s[start + length - 1] == ' ')
                 length--;
-            Lines.Add((start, length, f.Measure(s, start, length, size)));
+            // The ink of the line: from the first letter's left to the last one's right, and
+            // the highest top and lowest bottom of any.
+            float pen = 0f, inkLeft = float.MaxValue, inkRight = float.MinValue, inkTop = float.MaxValue, inkBottom = float.MinValue;
+            var spacing = f.Spacing(size);
+            for (var i = start; i < start + length; i++)
+            {
+                var cp = TextFont.CodepointAt(s, ref i);
+                if (cp != ' ')
+                {
+                    var (l, r, t, b) = f.Ink(cp, size);
+                    if (r > l)
+                    {
+                        inkLeft = MathF.Min(inkLeft, pen + l);
+                        inkRight = MathF.Max(inkRight, pen + r);
+                        inkTop = MathF.Min(inkTop, t);
+                        inkBottom = MathF.Max(inkBottom, b);
+                    }
+                }
+                pen += f.Advance(cp, size) + spacing;
+            }
+            if (inkRight < inkLeft)
+                inkLeft = inkRight = inkTop = inkBottom = 0f;
+            Lines.Add((start, length, f.Measure(s, start, length, size), inkLeft, inkRight, inkTop, inkBottom));
         }
     }
 }

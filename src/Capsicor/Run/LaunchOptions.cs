@@ -13,6 +13,7 @@ internal sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? TraceFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public string? TourFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ProfileFolder { get; init; }
     public int? Wave { get; init; }
@@ -31,6 +32,7 @@ internal sealed record LaunchOptions
           --input FILE        play scripted input (lines of FROM[-TO] NAME[=VALUE])
           --trace FILE        write one JSON object per frame
           --screenshot FILE   save the last frame as PNG (needs the window)
+          --tour FILE         open every screen, desktop and phone, and save them on one PNG sheet (needs the window)
           --record FILE       write what the game read as an input script that replays the run
           --wave N            open the play scene at the start of wave N, as if the waves before it were played
           --uncapped          no frame pacing in the window (for measuring)
@@ -79,6 +81,7 @@ internal sealed record LaunchOptions
                 case "--input": o = o with { InputFile = Value() }; break;
                 case "--trace": o = o with { TraceFile = Value() }; break;
                 case "--screenshot": o = o with { ScreenshotFile = Value() }; break;
+                case "--tour": o = o with { TourFile = Value() }; break;
                 case "--record": o = o with { RecordFile = Value() }; break;
                 case "--profile": o = o with { ProfileFolder = Value() }; break;
                 case "--wave": o = o with { Wave = (int)Number(arg, Value(), min: 1, max: int.MaxValue) }; break;
@@ -92,6 +95,8 @@ internal sealed record LaunchOptions
         }
         if (o.Headless && o.ScreenshotFile is not null)
             throw new UsageException("--screenshot needs the window; leave out --headless (use xvfb-run on a machine without a display)");
+        if (o.Headless && o.TourFile is not null)
+            throw new UsageException("--tour needs the window; leave out --headless (use xvfb-run on a machine without a display)");
         return o;
     }
 

@@ -40,6 +40,9 @@ internal sealed class RunSetup : IDisposable
     /// <summary>Where the screenshot goes, opened before the run so a bad path is found at once.</summary>
     public OutputFile? Screenshot { get; private set; }
 
+    /// <summary>Where --tour puts its sheet of every screen, or null.</summary>
+    public OutputFile? Tour { get; private set; }
+
     /// <summary>The seed of every random draw: --seed, else the one a recorded script names, else a new one.</summary>
     public int Seed { get; }
 
@@ -90,6 +93,8 @@ internal sealed class RunSetup : IDisposable
         {
             if (options.ScreenshotFile is { } shot)
                 setup.Screenshot = OutputFile.Open(shot, "the screenshot");
+            if (options.TourFile is { } tour)
+                setup.Tour = OutputFile.Open(tour, "the tour's sheet");
             if (options.TraceFile is { } t)
                 setup.Trace = new TraceWriter(t, seed);
         }
@@ -115,6 +120,7 @@ internal sealed class RunSetup : IDisposable
         Add("--input", options.InputFile);
         Add("--trace", options.TraceFile);
         Add("--screenshot", options.ScreenshotFile);
+        Add("--tour", options.TourFile);
         Add("--record", options.RecordFile);
         if (options.RecordFile is { } record)
             Add("the record's log", RunRecords.LogPathFor(record));
@@ -359,5 +365,6 @@ internal sealed class RunSetup : IDisposable
         Interrupt.Dispose();
         Trace?.Dispose();
         Screenshot?.Dispose();
+        Tour?.Dispose();
     }
 }

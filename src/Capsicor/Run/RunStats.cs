@@ -31,6 +31,9 @@ internal sealed class RunStats
     /// that stalled), or null outside the window.</summary>
     public long? LatePictures { get; set; }
 
+    /// <summary>Names of the texts the window drew spilling out of their place, or null outside the window.</summary>
+    public IReadOnlyCollection<string>? OverflowingTexts { get; set; }
+
     public long Frames { get; private set; }
 
     /// <summary>Process start to the end of the first frame, or null before it.</summary>
@@ -97,14 +100,21 @@ internal sealed class RunStats
             json.WriteNumber("max", Ms(shown.MaxSeconds));
             json.WriteNumber("stalls", stalls);
             json.WriteEndObject();
-            if (drawnFrames > 0)
+            if (drawnFrames > 0 || OverflowingTexts is not null)
             {
                 // Means per frame, so a benchmark can draw the same elsewhere.
                 json.WriteStartObject("drawn");
-                json.WriteNumber("pictures", Math.Round(drawnPictures / drawnFrames, 1));
-                json.WriteNumber("pixels", Math.Round(drawnPixels / drawnFrames));
+                json.WriteNumber("pictures", drawnFrames > 0 ? Math.Round(drawnPictures / drawnFrames, 1) : 0);
+                json.WriteNumber("pixels", drawnFrames > 0 ? Math.Round(drawnPixels / drawnFrames) : 0);
                 if (LatePictures is { } latePictures)
                     json.WriteNumber("latePictures", latePictures);
+                if (OverflowingTexts is { } texts)
+                {
+                    json.WriteStartArray("overflowingTexts");
+                    foreach (var name in texts)
+                        json.WriteStringValue(name);
+                    json.WriteEndArray();
+                }
                 json.WriteEndObject();
             }
             json.WriteNumber("seed", setup.Seed);

@@ -44,8 +44,7 @@ public sealed class ScreenCensusTests : IDisposable
     private void Open(string key)
     {
         var stop = ScreenTour.Visits.Single(s => Key(s) == key);
-        ScreenTour.Enter(world, stop, TestWorld.FrameSeconds);
-        Frames(stop.Frames);
+        ScreenTour.Walk(world, stop, () => world.Frame(TestWorld.FrameSeconds));
     }
 
     private void Frames(int n)
