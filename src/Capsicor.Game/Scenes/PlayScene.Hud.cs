@@ -39,7 +39,12 @@ public static partial class PlayScene
         public static readonly Vector2 ScorePanel = new(-22f, -14f);
         public static readonly Vector2 ScorePanelSize = new(380f, 150f);
         public const int ScoreFontSize = 40;
+        // The ribbon fills the gap between the slots and the pause button; the text sits a little
+        // above the ribbon's middle, where its band is, and its zoom's peak stays on the band.
         public static readonly Vector2 Wave = new(0f, -72f);
+        public static readonly Vector2 WaveSize = new(680f, 110f);
+        public static readonly Vector2 WaveText = new(0f, -64f);
+        public const int WaveFontSize = 64;
     }
 
     private static Color TextColor => UiParts.TextColor;
@@ -101,8 +106,8 @@ public static partial class PlayScene
         score.fontStyle = FontStyle.Bold;
         score.gameObject.AddComponent<Animator>().controller = HudAnimation.Score;
 
-        Panel(canvas.transform, "WavePanel", new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 110f), Color.White, GameArt.WavePanel);
-        var wave = Label(canvas.transform, GameNames.Wave, "Wave: 0", 68, new Vector2(0.5f, 1f), Hud.Wave, new Vector2(560f, 96f));
+        Panel(canvas.transform, "WavePanel", new Vector2(0.5f, 1f), Hud.Wave, Hud.WaveSize, Color.White, GameArt.WavePanel);
+        var wave = Label(canvas.transform, GameNames.Wave, "Wave: 0", Hud.WaveFontSize, new Vector2(0.5f, 1f), Hud.WaveText, Hud.WaveSize - new Vector2(0f, 14f));
         wave.fontStyle = FontStyle.Bold;
         wave.gameObject.AddComponent<Animator>().controller = HudAnimation.Wave;
 

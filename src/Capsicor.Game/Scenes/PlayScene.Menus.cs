@@ -17,7 +17,7 @@ public static partial class PlayScene
         public const int SortingOrder = 10;
 
         // The round pause button, from the top right corner: in the gap between the wave
-        // ribbon (ends at x 1240) and the score card (starts at x 1518), level with the card.
+        // ribbon (ends at x 1300) and the score card (starts at x 1518), level with the card.
         public static readonly Vector2 PauseButton = new(-482f, -86f);
         public static readonly Vector2 PauseButtonSize = new(116f, 116f);
         public static readonly Vector2 PauseBarSize = new(22f, 52f);

@@ -187,8 +187,8 @@ public sealed class StageArtTests
                 biggestAtTick = s.X;
             leastBlue = MathF.Min(leastBlue, text.color.b);
         }
-        Assert.True(biggest > 1.5f, $"The zoom peaks at {biggest}.");
-        Assert.True(biggestAtTick > 1.3f, $"At the tick the text is at {biggestAtTick}.");
+        Assert.True(biggest > 1.35f, $"The zoom peaks at {biggest}.");
+        Assert.True(biggestAtTick > 1.2f, $"At the tick the text is at {biggestAtTick}.");
         // Gold has little blue; the warm white has plenty.
         Assert.True(leastBlue < 0.5f, $"The text never flashes gold (least blue {leastBlue}).");
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName(HudAnimation.WaveIdle));

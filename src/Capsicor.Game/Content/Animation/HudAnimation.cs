@@ -38,11 +38,11 @@ public static class HudAnimation
     public static readonly Color FlashColour = Color.FromBytes(255, 233, 74);
 
     /// <summary>Pop in past its size, settle big, pop again as the number changes, shrink back
-    /// with a little bounce (seconds, scale).</summary>
+    /// with a little bounce (seconds, scale). The peak keeps a three-digit wave on the ribbon's band.</summary>
     private static readonly (float T, float Scale)[] ZoomScale =
     [
-        (0f, 1f), (0.18f, 1.75f), (0.32f, 1.42f), (0.45f, 1.55f), (1.45f, 1.5f),
-        (1.58f, 1.8f), (1.72f, 1.5f), (2.1f, 1.45f), (2.35f, 0.92f), (2.48f, 1.05f), (2.6f, 1f),
+        (0f, 1f), (0.18f, 1.36f), (0.32f, 1.22f), (0.45f, 1.28f), (1.45f, 1.25f),
+        (1.58f, 1.4f), (1.72f, 1.25f), (2.1f, 1.22f), (2.35f, 0.95f), (2.48f, 1.03f), (2.6f, 1f),
     ];
 
     /// <summary>When the text turns gold: as it pops in and as the number changes.</summary>

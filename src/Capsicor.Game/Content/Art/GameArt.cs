@@ -162,22 +162,22 @@ public static class GameArt
     /// <summary>The card behind the two-line score text, 380 × 150 px.</summary>
     public static readonly Sprite ScorePanel = Hud("ScorePanel", SvgArt.Group("hud-score.svg", "score-panel"), 380f, 150f);
 
-    /// <summary>The ribbon behind the wave text, 560 × 110 px; the band between its tails is
-    /// 440 × 78.</summary>
-    public static readonly Sprite WavePanel = Hud("WavePanel", SvgArt.Group("hud-wave.svg", "wave-panel"), 560f, 110f);
+    /// <summary>The ribbon behind the wave text, 680 × 110 px; the text is read against the band
+    /// between its tails (x 60 to 620, y 12 to 90).</summary>
+    public static readonly Sprite WavePanel = Hud("WavePanel", SvgArt.Group("hud-wave.svg", "wave-panel"), 680f, 110f, (60f / 680f, 20f / 110f, 60f / 680f, 12f / 110f));
 
     /// <summary>Every sprite declared here.</summary>
     public static IReadOnlyList<Sprite> All => Declared;
 
-    private static Sprite Declare(string name, SvgArt art, float width, float height, Vector2? pivot = null)
+    private static Sprite Declare(string name, SvgArt art, float width, float height, Vector2? pivot = null, (float, float, float, float) textInset = default)
     {
-        var sprite = new Sprite(name, width, height, art, pivot);
+        var sprite = new Sprite(name, width, height, art, pivot) { TextInset = textInset };
         Declared.Add(sprite);
         return sprite;
     }
 
-    private static Sprite Hud(string name, SvgArt art, float canvasWidth, float canvasHeight) =>
-        Declare(name, art, canvasWidth / HudPixelsPerUnit, canvasHeight / HudPixelsPerUnit);
+    private static Sprite Hud(string name, SvgArt art, float canvasWidth, float canvasHeight, (float, float, float, float) textInset = default) =>
+        Declare(name, art, canvasWidth / HudPixelsPerUnit, canvasHeight / HudPixelsPerUnit, textInset: textInset);
 
     private static int CheckKind(int pepperNumber) =>
         Peppers.IsKind(pepperNumber) ? pepperNumber : throw new ArgumentOutOfRangeException(nameof(pepperNumber), pepperNumber, "Pepper numbers run from 1 to 9.");
