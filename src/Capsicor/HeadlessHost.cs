@@ -25,6 +25,7 @@ internal static class HeadlessHost
         var last = 0.0;
         while (stats.Frames < frames && !world.QuitRequested)
         {
+            stats.Started(last, world.UnscaledTime);
             world.Frame(setup.FrameSeconds(world.FrameCount, World.StandardFrame), draw);
             setup.Trace?.Write(world);
             var now = clock.Elapsed.TotalSeconds;

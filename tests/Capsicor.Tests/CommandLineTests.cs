@@ -113,6 +113,10 @@ public sealed class CommandLineTests : IDisposable
         var ms = last.RootElement.GetProperty("frameMs");
         var (median, p95, p99, max) = (ms.GetProperty("median").GetDouble(), ms.GetProperty("p95").GetDouble(), ms.GetProperty("p99").GetDouble(), ms.GetProperty("max").GetDouble());
         Assert.True(median > 0 && median <= p95 && p95 <= p99 && p99 <= max, ms.ToString());
+        var between = last.RootElement.GetProperty("intervalMs");
+        var (iMedian, iMean, iP99, iMax) = (between.GetProperty("median").GetDouble(), between.GetProperty("mean").GetDouble(), between.GetProperty("p99").GetDouble(), between.GetProperty("max").GetDouble());
+        Assert.True(iMedian > 0 && iMean > 0 && iMedian <= iP99 && iP99 <= iMax && iMean <= iMax, between.ToString());
+        Assert.True(last.RootElement.GetProperty("longestGapSeconds").GetDouble() * 1000 >= iMax - 0.001);
     }
 
     [Theory]

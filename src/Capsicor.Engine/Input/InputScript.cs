@@ -57,6 +57,7 @@ public sealed class InputScript : IInputDevice
     private readonly FrameTimeEntry[] times;
     private int nextTime;
     private long lastTimeAsked = -1;
+    private double? lastTimeAnswer;
 
     private InputScript(List<Entry> entries, List<FrameTimeEntry> frameTimes, int? seed, long? length, int? version)
     {
@@ -377,7 +378,7 @@ public sealed class InputScript : IInputDevice
         lastTimeAsked = frame;
         while (nextTime < times.Length && times[nextTime].To < frame)
             nextTime++;
-        return nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Seconds : null;
+        return lastTimeAnswer = nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Seconds : null;
     }
 
     private static void NoValue(string? value, string name)
@@ -412,6 +413,9 @@ public sealed class InputScript : IInputDevice
             active.Clear();
         }
         lastPolled = frame;
+        // A frame of no time is a stall the recorded run paused for: the replay pauses too.
+        if (lastTimeAsked == frame && lastTimeAnswer == 0)
+            state.Stalled = true;
         var kept = 0;
         for (var i = 0; i < active.Count; i++)
             if (active[i].To >= frame)

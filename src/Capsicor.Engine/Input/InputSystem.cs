@@ -76,8 +76,12 @@ public sealed class InputSystem
             b.WasHeld = b.Held;
             b.Held = IsHeld(b.Binding);
         }
+        // Only the controller being played with: one lying unused may come and go.
+        padLost = before.GamepadConnected && !now.GamepadConnected && lastDevice == InputDeviceKind.Gamepad;
         NoteDevice();
     }
+
+    private bool padLost;
 
     /// <summary>The device the player last pressed a key or button on, moved a stick or
     /// touched; the keyboard until then. The mouse counts as the keyboard.</summary>
@@ -320,6 +324,13 @@ public sealed class InputSystem
     /// <summary>The window lost focus (or was minimised) this frame.</summary>
     public bool focusLost => now.Unfocused && !before.Unfocused;
 
+    /// <summary>The controller in use was unplugged this frame.</summary>
+    public bool controllerLost => padLost;
+
+    /// <summary>The player was taken away from the game this frame: the window lost focus, the
+    /// controller in use went, or the machine stood still for a while (a suspend, a stall).</summary>
+    public bool interrupted => focusLost || controllerLost || now.Stalled;
+
     public int touchCount => touchesNow;
 
     public Touch GetTouch(int index) =>
@@ -392,5 +403,6 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => S.GetMouseButtonUp(button);
     public static bool anyKeyDown => S.anyKeyDown;
     public static bool focusLost => S.focusLost;
+    public static bool interrupted => S.interrupted;
     public static InputDeviceKind lastDevice => S.lastDevice;
 }

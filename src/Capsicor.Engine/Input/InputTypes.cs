@@ -74,6 +74,10 @@ public sealed class InputState
     /// <summary>The window is not the one the player is using (it lost focus or was minimised).</summary>
     public bool Unfocused;
 
+    /// <summary>Real time stood still before this frame (the machine stalled or slept); the host
+    /// ran the frame without game time.</summary>
+    public bool Stalled;
+
     public Vector2 MousePosition;
     public bool MouseLeft;
     public bool MouseRight;
@@ -88,6 +92,7 @@ public sealed class InputState
         NamedButtons.Clear();
         GamepadConnected = false;
         Unfocused = false;
+        Stalled = false;
         MouseLeft = false;
         MouseRight = false;
     }

@@ -37,8 +37,9 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        // A player who switched away is not playing: the game waits for them, paused.
-        if (Input.focusLost && !GameIsPaused && !PlayerDead)
+        // A player who switched away, lost the controller or woke the machine from sleep is not
+        // playing: the game waits for them, paused.
+        if (Input.interrupted && !GameIsPaused && !PlayerDead)
         {
             Pause();
             return;

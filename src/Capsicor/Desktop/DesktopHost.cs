@@ -32,6 +32,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     // How long a minimised window sleeps between looks at its events.
     private const double MinimisedNap = 0.1;
 
+    // Real time standing still this long between two frames (a suspend, a stopped process, a
+    // machine gone busy) is no play: the frame after it runs no game time and the game pauses.
+    private const double StallSeconds = 0.5;
+
     private readonly RunSetup setup;
     private readonly World world;
     private readonly DesktopInput input;
@@ -42,6 +46,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly DevCommands.Scripted dev;
     // Every text seen spilling out of its place in the run, for the final line.
     private readonly SortedSet<string> overflowing = new(StringComparer.Ordinal);
+    private readonly FramePacer pacer = new();
     private RenderTexture2D picture;
     private Letterbox view;
     private double lastResize = double.NegativeInfinity;
@@ -221,12 +226,16 @@ internal sealed unsafe class DesktopHost : IDisposable
                 LookAtEvents();
                 // The time away is not game time: the next frame is an ordinary one.
                 last = clock.Elapsed.TotalSeconds - World.StandardFrame;
+                pacer.Restart();
                 continue;
             }
             var start = clock.Elapsed.TotalSeconds;
+            stats.Started(start, world.UnscaledTime);
+            var stalled = setup.Script is null && stats.Frames > 0 && start - last > StallSeconds;
+            input.Stalled = stalled;
             // A scripted run steps exact 1/60 s frames, so it replays the same in the window
             // as headless, however fast the machine draws.
-            var dt = setup.FrameSeconds(world.FrameCount, start - last);
+            var dt = setup.FrameSeconds(world.FrameCount, stalled ? 0 : start - last);
             last = start;
             overlay.Track(dt, work);
 
@@ -254,7 +263,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             if (sceneChanged)
                 MemoryRelief.AfterSceneChange();
             if (scene.Prewarmed || sceneChanged)
+            {
                 last = clock.Elapsed.TotalSeconds - World.StandardFrame;
+                pacer.Restart();
+            }
 
             if (fullscreenRequested || input.AltEnter)
             {
@@ -427,15 +439,16 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.SwapScreenBuffer();
     }
 
-    /// <summary>Waits out the rest of the frame at the world's target rate; vertical sync,
+    /// <summary>Waits until the next frame's turn at the world's target rate; vertical sync,
     /// where the driver has it, already did most of the waiting.</summary>
     private void Pace(double frameStart)
     {
         var rate = world.TargetFrameRate;
         if (rate <= 0)
             return;
+        var wake = pacer.Next(frameStart, clock.Elapsed.TotalSeconds, 1.0 / rate);
         // Looking at the events while waiting catches a button pressed and let go within the frame.
-        while (1.0 / rate - (clock.Elapsed.TotalSeconds - frameStart) is var remaining && remaining > 0)
+        while (wake - clock.Elapsed.TotalSeconds is var remaining && remaining > 0)
         {
             Raylib.WaitTime(Math.Min(remaining, LookEvery));
             if (remaining <= LookEvery)

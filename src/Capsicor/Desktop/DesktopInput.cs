@@ -58,6 +58,9 @@ internal sealed class DesktopInput : IInputDevice
     /// <summary>Where the picture is in the framebuffer; the host keeps it current.</summary>
     public Letterbox View { get; set; } = Letterbox.Fit(1920, 1080);
 
+    /// <summary>Real time stood still before the frame about to be polled; the host says so.</summary>
+    public bool Stalled { get; set; }
+
     /// <summary>Alt+Enter was pressed for the frame last polled: the host's, not the game's.</summary>
     public bool AltEnter { get; private set; }
 
@@ -90,6 +93,7 @@ internal sealed class DesktopInput : IInputDevice
             state.Unfocused = hadFocus && (!focused || missedFocus);
             missedFocus = false;
         }
+        state.Stalled |= Stalled;
 
         // Alt+Enter belongs to the host (fullscreen): a menu must not see the Enter.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

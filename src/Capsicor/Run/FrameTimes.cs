@@ -17,6 +17,11 @@ internal sealed class FrameTimes
     public long Count { get; private set; }
     public double MaxSeconds { get; private set; }
 
+    /// <summary>The exact mean, 0 with no frames.</summary>
+    public double MeanSeconds => Count > 0 ? sum / Count : 0;
+
+    private double sum;
+
     public void Add(double seconds)
     {
         if (!double.IsFinite(seconds) || seconds < 0)
@@ -24,6 +29,7 @@ internal sealed class FrameTimes
         var i = seconds <= Smallest ? 0 : (int)(Math.Log(seconds / Smallest) / LogStep);
         buckets[Math.Min(i, buckets.Length - 1)]++;
         Count++;
+        sum += seconds;
         MaxSeconds = Math.Max(MaxSeconds, seconds);
     }
 

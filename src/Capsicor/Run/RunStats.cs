@@ -15,6 +15,11 @@ internal sealed class RunStats
     private readonly FrameTimes times = new();
     private readonly FrameTimes early = new();
 
+    // Real time from one frame's start to the next's: what the player sees of the pacing.
+    private readonly FrameTimes intervals = new();
+    private double lastStart = double.NaN;
+    private double longestGap;
+
     // A stall is a settled frame that takes more than twice the recent average (about the last
     // half second), so a scene that simply grows busier is not counted.
     private const double StallFactor = 2.0;
@@ -38,6 +43,20 @@ internal sealed class RunStats
 
     /// <summary>Process start to the end of the first frame, or null before it.</summary>
     public double? StartupSeconds { get; private set; }
+
+    /// <summary>Notes that a frame starts at <paramref name="at"/> seconds (any clock, the same for
+    /// every frame), with the run's unscaled time <paramref name="unscaledTime"/> before it.</summary>
+    public void Started(double at, double unscaledTime)
+    {
+        if (!double.IsNaN(lastStart))
+        {
+            var gap = at - lastStart;
+            longestGap = Math.Max(longestGap, gap);
+            if (unscaledTime - SettleSeconds > 1e-9)
+                intervals.Add(gap);
+        }
+        lastStart = at;
+    }
 
     /// <summary>Counts one frame: its real time (work and present) and the run's unscaled time at its end.</summary>
     public void FrameDone(double frameSeconds, double unscaledTime)
@@ -100,6 +119,14 @@ internal sealed class RunStats
             json.WriteNumber("max", Ms(shown.MaxSeconds));
             json.WriteNumber("stalls", stalls);
             json.WriteEndObject();
+            json.WriteStartObject("intervalMs");
+            json.WriteNumber("median", Ms(intervals.Quantile(0.5)));
+            json.WriteNumber("mean", Ms(intervals.MeanSeconds));
+            json.WriteNumber("p99", Ms(intervals.Quantile(0.99)));
+            json.WriteNumber("max", Ms(intervals.MaxSeconds));
+            json.WriteEndObject();
+            // Loading frames included: the longest the picture stood still.
+            json.WriteNumber("longestGapSeconds", Math.Round(longestGap, 6));
             if (drawnFrames > 0 || OverflowingTexts is not null)
             {
                 // Means per frame, so a benchmark can draw the same elsewhere.

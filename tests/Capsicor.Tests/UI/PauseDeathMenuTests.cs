@@ -97,12 +97,44 @@ public sealed class PauseDeathMenuTests
         Assert.Equal(1, sounds.Count(pause.clickSound));
     }
 
-    /// <summary>The window's focus as a host's device reports it.</summary>
+    /// <summary>The window's focus, and a stall, as a host's device reports them.</summary>
     private sealed class WindowFocus : IInputDevice
     {
         public bool Away;
+        public bool Stalled;
 
-        public void Poll(InputState state, long frame) => state.Unfocused |= Away;
+        public void Poll(InputState state, long frame)
+        {
+            state.Unfocused |= Away;
+            state.Stalled |= Stalled;
+        }
+    }
+
+    [Theory]
+    [InlineData("stall", true)]
+    [InlineData("3 dt=0", true)] // a stall as a record of the run has it
+    [InlineData("2-10 pad:connected\n4 pad:South", true)]
+    [InlineData("2-10 pad:connected\n4 pad:South\n6 key:Left", false)]
+    [InlineData("2-10 pad:connected", false)]
+    public void A_stall_or_the_controller_in_use_going_pauses_the_game(string what, bool pauses)
+    {
+        Play();
+        var focus = new WindowFocus { Stalled = what == "stall" };
+        world.Input.AddDevice(focus);
+        var script = what == "stall" ? null : InputScript.Parse(what, GameInput.CreateBindings());
+        if (script is not null)
+            world.Input.AddDevice(script);
+        var pause = Pause;
+
+        for (var i = 0; i < 16; i++)
+        {
+            // As a host steps a scripted run: the script's frame length first.
+            world.Frame(script?.FrameSeconds(world.FrameCount) ?? TestWorld.FrameSeconds);
+            focus.Stalled = false;
+        }
+
+        Assert.Equal(pauses, pause.GameIsPaused);
+        Assert.Equal(pauses ? 0f : 1f, Time.timeScale);
     }
 
     [Theory]
