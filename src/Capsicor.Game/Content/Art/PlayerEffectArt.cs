@@ -18,7 +18,9 @@ public static class PlayerEffectArt
     private static readonly ArtBox QuakeBox = new("earth-quake.svg", 3.6f, 1.8f, new Vector2(0.5f, 40f / 180f));
     private static readonly ArtBox GlowBox = new("charge-glow.svg", 2f);
     private static readonly ArtBox PunchBox = new("buff-punch.svg", 1.4f, 1f, new Vector2(0f, 0.5f));
-    private static readonly ArtBox StreamBox = new("streams.svg", 3.6f, 1f, new Vector2(0f, 0.5f));
+    // The streams' hit areas leave from the hero's eye line; the pictures are hung 0.2 units
+    // lower and 0.05 back, so the jet leaves from his open mouth instead of covering his eye.
+    private static readonly ArtBox StreamBox = new("streams.svg", 3.6f, 1f, new Vector2(0.05f / 3.6f, 0.5f + 0.2f));
     private static readonly ArtBox EggBox = new("eggs.svg", GameArt.EggBombSize);
 
     // Centres of the drawings, in their files' units.
