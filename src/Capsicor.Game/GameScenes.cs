@@ -48,11 +48,7 @@ public static class GameScenes
             LogWriter = options.LogWriter,
         })
         { RethrowErrors = options.RethrowErrors };
-        if (options.Profile is { } profile)
-        {
-            Profile.Current = profile;
-            profile.ApplyTo(world);
-        }
+        options.Profile?.UseIn(world);
         return world;
     }
 
@@ -86,6 +82,6 @@ public sealed class GameWorldOptions
     /// <summary>A behaviour's fault is thrown out of the frame instead of logged: for tests.</summary>
     public bool RethrowErrors { get; init; }
 
-    /// <summary>The saves the world plays with, their settings applied; none leaves the current ones.</summary>
+    /// <summary>The saves the world plays with, their settings applied; without, defaults in memory.</summary>
     public Profile? Profile { get; init; }
 }

@@ -10,7 +10,6 @@ public sealed class CommandLineTests : IDisposable
 
     public void Dispose()
     {
-        Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
         Directory.Delete(dir, recursive: true);
     }
 

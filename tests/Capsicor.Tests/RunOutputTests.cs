@@ -13,7 +13,6 @@ public sealed class RunOutputTests : IDisposable
 
     public void Dispose()
     {
-        Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
         Directory.Delete(dir, recursive: true);
     }
 

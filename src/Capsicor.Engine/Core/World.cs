@@ -159,6 +159,17 @@ public sealed class World
     public RuntimePlatform Platform { get; set; }
     public TextWriter LogWriter { get; set; }
 
+    private readonly Dictionary<Type, object> attached = [];
+
+    /// <summary>Hangs <paramref name="value"/> on this world, one of each type: what the game keeps
+    /// for one run (its saves) then lives and dies with the world instead of in a static.</summary>
+    public void Attach<T>(T value)
+        where T : class => attached[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    /// <summary>What <see cref="Attach"/> hung on this world, or null.</summary>
+    public T? Attached<T>()
+        where T : class => attached.TryGetValue(typeof(T), out var value) ? (T)value : null;
+
     /// <summary>Tests set this so a fault in a behaviour fails the test instead of being logged.</summary>
     public bool RethrowErrors { get; set; }
 

@@ -17,8 +17,8 @@ public sealed class Profile
         Records = records;
     }
 
-    /// <summary>The run's profile; the host sets it before the first scene loads.</summary>
-    public static Profile Current { get; set; } = InMemory();
+    /// <summary>The profile of the world running now.</summary>
+    public static Profile Current => Of(Engine.World.Current);
 
     public string? Folder { get; }
     public TextWriter Errors { get; }
@@ -48,6 +48,24 @@ public sealed class Profile
     {
         if (Folder is not null)
             SaveFile.Write(Folder, Records.FileName, Records.Write(), Errors);
+    }
+
+    /// <summary>The profile <paramref name="world"/> plays with; a world given none plays with
+    /// defaults kept in memory, its own, so no run or test sees another's changes.</summary>
+    public static Profile Of(Engine.World world)
+    {
+        if (world.Attached<Profile>() is { } profile)
+            return profile;
+        var fresh = InMemory();
+        world.Attach(fresh);
+        return fresh;
+    }
+
+    /// <summary>Makes this <paramref name="world"/>'s profile and puts its settings into effect there.</summary>
+    public void UseIn(Engine.World world)
+    {
+        world.Attach(this);
+        ApplyTo(world);
     }
 
     /// <summary>Puts the volumes and the controls into effect in <paramref name="world"/>.</summary>

@@ -268,14 +268,15 @@ internal sealed unsafe class DesktopHost : IDisposable
                 pacer.Restart();
             }
 
+            var profile = Profile.Of(world);
             if (fullscreenRequested || input.AltEnter)
             {
                 fullscreenRequested = false;
-                Profile.Current.Settings.Fullscreen = !Profile.Current.Settings.Fullscreen;
-                Profile.Current.SaveSettings();
+                profile.Settings.Fullscreen = !profile.Settings.Fullscreen;
+                profile.SaveSettings();
             }
             // The Options screen and the keys above only change the setting; the window follows it.
-            if (Profile.Current.Settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (profile.Settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 // Borderless works both ways everywhere, Xvfb included; exclusive fullscreen does not.
                 Raylib.ToggleBorderlessWindowed();
@@ -306,8 +307,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     /// their place on those frames go in the final line.</summary>
     private int Tour(OutputFile sheetFile)
     {
-        Profile.Current = Capsicor.Game.Scenes.ScreenTour.SampleProfile();
-        Profile.Current.ApplyTo(world);
+        Capsicor.Game.Scenes.ScreenTour.SampleProfile().UseIn(world);
         var stats = new RunStats();
         var visits = Capsicor.Game.Scenes.ScreenTour.Visits;
         var slots = new List<int>(visits.Count);

@@ -59,7 +59,7 @@ internal sealed class GameRecorder : IDisposable
         b.Append(ReplayRecord.VersionLine).Append(GameVersion.Text).Append('\n');
         b.Append("# one game, recorded by ").Append(GameVersion.Title).Append("; the lines below replay it from its first frame\n");
         b.Append(ReplayRecord.PlatformLine).Append(phone ? "phone" : "desktop").Append('\n');
-        b.Append(ReplayRecord.SettingsLine).Append(Profile.Current.Settings.Write().ToJsonString()).Append('\n');
+        b.Append(ReplayRecord.SettingsLine).Append(Profile.Of(w).Settings.Write().ToJsonString()).Append('\n');
         b.Append(ReplayRecord.DevLine).Append(CultureInfo.InvariantCulture, $"overlay={(dev.OverlayOn ? 1 : 0)} keepAlive={(dev.KeepAlive ? 1 : 0)}").Append('\n');
         b.Append(ReplayRecord.StartLine).Append(w.CaptureStart(scene).ToLine()).Append('\n');
         header = b.ToString();

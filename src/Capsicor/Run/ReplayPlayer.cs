@@ -31,29 +31,21 @@ internal sealed class ReplayPlayer : IDisposable
             draw?.Invoke(w);
         };
         elapsed = Elapsed(record);
-        var outer = Profile.Current;
-        Profile.Current = profile;
-        try
+        World = GameScenes.CreateWorld(new GameWorldOptions
         {
-            World = GameScenes.CreateWorld(new GameWorldOptions
-            {
-                Seed = record.Seed,
-                Platform = record.Phone ? RuntimePlatform.Phone : RuntimePlatform.Desktop,
-                Audio = audio,
-                LogWriter = TextWriter.Null,
-            });
-            record.Settings.Controls.ApplyTo(World.Input.Bindings);
-            World.Input.AddDevice(record.Script);
-            World.StartFrom(record.Start);
-            if (record.Wave is { } wave)
-                WaveStart.Add(wave);
-            else if (!record.Tips)
-                WaveStart.TipsOff();
-        }
-        finally
-        {
-            Profile.Current = outer;
-        }
+            Seed = record.Seed,
+            Platform = record.Phone ? RuntimePlatform.Phone : RuntimePlatform.Desktop,
+            Audio = audio,
+            LogWriter = TextWriter.Null,
+        });
+        World.Attach(profile);
+        record.Settings.Controls.ApplyTo(World.Input.Bindings);
+        World.Input.AddDevice(record.Script);
+        World.StartFrom(record.Start);
+        if (record.Wave is { } wave)
+            WaveStart.Add(wave);
+        else if (!record.Tips)
+            WaveStart.TipsOff();
     }
 
     public ReplayRecord Record { get; }
@@ -82,17 +74,14 @@ internal sealed class ReplayPlayer : IDisposable
     {
         if (AtEnd)
             return;
-        var outer = Profile.Current;
-        Profile.Current = profile;
         draw = drawWith;
         try
         {
-            World.Frame(Record.Script.FrameSeconds(World.FrameCount) ?? 1.0 / 60.0, step);
+            World.Frame(Record.Script.FrameSeconds(World.FrameCount) ?? World.StandardFrame, step);
         }
         finally
         {
             draw = null;
-            Profile.Current = outer;
             // The game's own buttons (its Watch) ask nothing of the host here.
             Replays.Take();
         }
@@ -112,7 +101,7 @@ internal sealed class ReplayPlayer : IDisposable
         var times = new double[frames + 1];
         for (var i = 0; i < frames; i++)
         {
-            var dt = record.Script.FrameSeconds(record.Start.Frame + i) ?? 1.0 / 60.0;
+            var dt = record.Script.FrameSeconds(record.Start.Frame + i) ?? World.StandardFrame;
             times[i + 1] = times[i] + Math.Clamp(dt, 0, World.MaxFrameDuration);
         }
         return times;
@@ -120,15 +109,8 @@ internal sealed class ReplayPlayer : IDisposable
 
     public void Dispose()
     {
-        var outer = Profile.Current;
-        Profile.Current = profile;
-        try
-        {
-            World.Unload();
-        }
-        finally
-        {
-            Profile.Current = outer;
-        }
+        // What its objects do as they go (a death menu keeping its game) reaches its own profile.
+        World.MakeCurrent();
+        World.Unload();
     }
 }

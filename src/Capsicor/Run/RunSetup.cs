@@ -186,8 +186,7 @@ internal sealed class RunSetup : IDisposable
             world.Input.AddDevice(Script);
         World = world;
         StartRecording(world);
-        Profile.Current = OpenProfile(Errors);
-        Profile.Current.ApplyTo(world);
+        OpenProfile(Errors).UseIn(world);
         return world;
     }
 

@@ -100,9 +100,8 @@ public sealed class ScreenShakeTests
     {
         float[] Heights(ShakeLevel l)
         {
-            Profile.Current = Profile.InMemory();
-            Profile.Current.Settings.Shake = l;
             var (t, shake, camera) = Scene();
+            Profile.Current.Settings.Shake = l;
             shake.BombGoesOff(0.6f);
             var heights = new float[20];
             for (var i = 0; i < heights.Length; i++)
@@ -113,18 +112,12 @@ public sealed class ScreenShakeTests
             heights[^1] = Rand.value; // the next draw after the shake
             return heights;
         }
-        try
-        {
-            var full = Heights(ShakeLevel.Full);
-            var scaled = Heights(level);
-            for (var i = 0; i < full.Length - 1; i++)
-                Assert.Equal(full[i] * factor, scaled[i], 4);
-            Assert.Contains(full, h => MathF.Abs(h) > 0.1f);
-            Assert.Equal(full[^1], scaled[^1]);
-        }
-        finally
-        {
-            Profile.Current = Profile.InMemory();
-        }
+
+        var full = Heights(ShakeLevel.Full);
+        var scaled = Heights(level);
+        for (var i = 0; i < full.Length - 1; i++)
+            Assert.Equal(full[i] * factor, scaled[i], 4);
+        Assert.Contains(full, h => MathF.Abs(h) > 0.1f);
+        Assert.Equal(full[^1], scaled[^1]);
     }
 }

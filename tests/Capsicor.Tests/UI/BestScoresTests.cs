@@ -12,20 +12,20 @@ namespace Capsicor.Tests.UI;
 [Collection(WorldCollection.Name)]
 public sealed class BestScoresTests : IDisposable
 {
+    private readonly Profile profile;
     private readonly string dir = Directory.CreateTempSubdirectory("capsicor-best-").FullName;
     private Capsicor.Engine.World world = null!;
 
-    public BestScoresTests() => Profile.Current = Profile.Open(dir, TextWriter.Null);
+    public BestScoresTests() => profile = Profile.Open(dir, TextWriter.Null);
 
     public void Dispose()
     {
-        Profile.Current = Profile.InMemory();
         Directory.Delete(dir, recursive: true);
     }
 
     private void Open(string scene, int? wave = null)
     {
-        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true });
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true, Profile = profile });
         GameScenes.Open(world, scene, wave, tips: false);
         world.Frame(TestWorld.FrameSeconds);
     }
@@ -80,7 +80,7 @@ public sealed class BestScoresTests : IDisposable
     [Fact]
     public void The_best_scores_screen_lists_the_games_and_counts_every_badge_ever_earned()
     {
-        var records = Profile.Current.Records;
+        var records = profile.Records;
         records.Add(new GameRecord(900, 5, DateTime.UtcNow, [Badges.NoDamage, Badges.MostBeaten(1)]));
         records.Add(new GameRecord(300, 2, DateTime.UtcNow, [Badges.MostBeaten(1)]));
         Open(GameScenes.Menu);

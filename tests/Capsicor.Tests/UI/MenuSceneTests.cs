@@ -126,36 +126,27 @@ public sealed class MenuSceneTests
     public void The_help_screen_opens_on_the_device_used_last_and_draws_the_players_own_keys()
     {
         var menu = new Menu(RuntimePlatform.Desktop);
-        var saved = Capsicor.Game.Saves.Profile.Current;
-        try
-        {
-            Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
-            Capsicor.Game.Saves.Profile.Current.Settings.Controls.Rebind(GameInput.Jump, Key.Q);
+        Capsicor.Game.Saves.Profile.Current.Settings.Controls.Rebind(GameInput.Jump, Key.Q);
 
-            // A controller's button, then the help: the controller's picture.
-            var hand = new HandInput { Gamepad = true };
-            menu.World.Input.AddDevice(hand);
-            hand.Pad.Add(GamepadButton.North);
-            menu.Frames(2);
-            hand.Pad.Remove(GamepadButton.North);
-            menu.Click("HelpButton");
-            Assert.True(menu.Shown("controlsController"));
-            Assert.False(menu.Shown("controlsPC"));
+        // A controller's button, then the help: the controller's picture.
+        var hand = new HandInput { Gamepad = true };
+        menu.World.Input.AddDevice(hand);
+        hand.Pad.Add(GamepadButton.North);
+        menu.Frames(2);
+        hand.Pad.Remove(GamepadButton.North);
+        menu.Click("HelpButton");
+        Assert.True(menu.Shown("controlsController"));
+        Assert.False(menu.Shown("controlsPC"));
 
-            // Back with a key, and in again: the keyboard's, with the key the player chose.
-            menu.Hold(Key.Enter, 1);
-            Assert.True(menu.Shown("MainMenu"));
-            menu.Click("HelpButton");
-            Assert.True(menu.Shown("controlsPC"));
-            var keys = menu.World.Objects.Where(o => o.name == "KeyText" && o.activeInHierarchy).Select(o => o.GetComponent<Text>()!.text).ToList();
-            Assert.Contains("Q", keys);
-            Assert.DoesNotContain("Space", keys);
-            Assert.Contains("J", keys);
-        }
-        finally
-        {
-            Capsicor.Game.Saves.Profile.Current = saved;
-        }
+        // Back with a key, and in again: the keyboard's, with the key the player chose.
+        menu.Hold(Key.Enter, 1);
+        Assert.True(menu.Shown("MainMenu"));
+        menu.Click("HelpButton");
+        Assert.True(menu.Shown("controlsPC"));
+        var keys = menu.World.Objects.Where(o => o.name == "KeyText" && o.activeInHierarchy).Select(o => o.GetComponent<Text>()!.text).ToList();
+        Assert.Contains("Q", keys);
+        Assert.DoesNotContain("Space", keys);
+        Assert.Contains("J", keys);
     }
 
     [Fact]

@@ -10,15 +10,15 @@ namespace Capsicor.Tests.UI;
 [Collection(WorldCollection.Name)]
 public sealed class OptionsTests : IDisposable
 {
+    private readonly Profile profile;
     private readonly string dir = Directory.CreateTempSubdirectory("capsicor-options-").FullName;
     private readonly HandInput hand = new();
     private Capsicor.Engine.World world = null!;
 
-    public OptionsTests() => Profile.Current = Profile.Open(dir, TextWriter.Null);
+    public OptionsTests() => profile = Profile.Open(dir, TextWriter.Null);
 
     public void Dispose()
     {
-        Profile.Current = Profile.InMemory();
         Directory.Delete(dir, recursive: true);
     }
 
@@ -26,7 +26,7 @@ public sealed class OptionsTests : IDisposable
 
     private void Open(string scene)
     {
-        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true, Profile = Profile.Current });
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, LogWriter = TextWriter.Null, RethrowErrors = true, Profile = profile });
         world.Input.AddDevice(hand);
         GameScenes.Open(world, scene, tips: false);
         Frames(1);
@@ -118,8 +118,8 @@ public sealed class OptionsTests : IDisposable
         Assert.True(world.Ui.Locked);
         Tap(Key.Down);
         Assert.Equal("LeftKeyButton", Selected);
-        Assert.Equal([Key.Down, Key.Left], Profile.Current.Settings.Controls.Keys("Left"));
-        Assert.Equal([Key.S, Key.A], Profile.Current.Settings.Controls.Keys("Down"));
+        Assert.Equal([Key.Down, Key.Left], profile.Settings.Controls.Keys("Left"));
+        Assert.Equal([Key.S, Key.A], profile.Settings.Controls.Keys("Down"));
         hand.Keys.Add(Key.S);
         Frames(2);
         Assert.Equal(-1f, world.Input.GetAxisRaw(GameInput.Vertical));
@@ -130,7 +130,7 @@ public sealed class OptionsTests : IDisposable
         // Escape keeps the binding as it was.
         Tap(Key.Enter);
         Tap(Key.Escape);
-        Assert.Equal(Key.Down, Profile.Current.Settings.Controls.Keys("Left")[0]);
+        Assert.Equal(Key.Down, profile.Settings.Controls.Keys("Left")[0]);
         Assert.Equal("LeftKeyButton", Selected);
 
         // The controller's column, with a controller button.
@@ -180,7 +180,7 @@ public sealed class OptionsTests : IDisposable
 
         Assert.False(Options.Capturing);
         Assert.False(world.Ui.Locked);
-        Assert.Equal([GamepadButton.DpadLeft], Profile.Current.Settings.Controls.Buttons("Left"));
+        Assert.Equal([GamepadButton.DpadLeft], profile.Settings.Controls.Buttons("Left"));
         Tap(Key.Down);
         Assert.Equal("RightPadButton", Selected);
     }
@@ -206,7 +206,7 @@ public sealed class OptionsTests : IDisposable
         Tap(Key.Enter);
         Tap(Key.P); // bound to Pause as its first key, not a resume
         Assert.True(pause.GameIsPaused);
-        Assert.Equal([Key.P, Key.Escape], Profile.Current.Settings.Controls.Keys(GameInput.Pause));
+        Assert.Equal([Key.P, Key.Escape], profile.Settings.Controls.Keys(GameInput.Pause));
 
         Options.Back();
         Options.Back();

@@ -8,28 +8,16 @@ namespace Capsicor.Tests.UI;
 /// <summary>Every screen of the tour, desktop and phone, built as a player opens it: nothing on
 /// it may be blank, and the Controls page shows the bindings it changes.</summary>
 [Collection(WorldCollection.Name)]
-public sealed class ScreenCensusTests : IDisposable
+public sealed class ScreenCensusTests
 {
     private readonly HandInput hand = new();
     private readonly Capsicor.Engine.World world;
 
     public ScreenCensusTests()
     {
-        Profile.Current = ScreenTour.SampleProfile();
-        world = new Capsicor.Engine.World(new WorldOptions
-        {
-            Seed = 5,
-            Bindings = GameInput.CreateBindings(),
-            Scenes = GameScenes.CreateRegistry(),
-            Resources = GameScenes.CreateResources(),
-            LogWriter = TextWriter.Null,
-        })
-        { RethrowErrors = true };
-        Profile.Current.ApplyTo(world);
+        world = GameScenes.CreateWorld(new GameWorldOptions { Seed = 5, LogWriter = TextWriter.Null, RethrowErrors = true, Profile = ScreenTour.SampleProfile() });
         world.Input.AddDevice(hand);
     }
-
-    public void Dispose() => Profile.Current = Profile.InMemory();
 
     public static TheoryData<string> Stops()
     {

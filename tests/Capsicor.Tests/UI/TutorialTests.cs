@@ -207,41 +207,32 @@ public sealed class TutorialTests
     [Fact]
     public void A_tip_shown_again_draws_the_players_keys_or_the_controller_used_last()
     {
-        var saved = Capsicor.Game.Saves.Profile.Current;
-        try
-        {
-            Capsicor.Game.Saves.Profile.Current = Capsicor.Game.Saves.Profile.InMemory();
-            var tips = Play();
-            Assert.Contains("Space", ShownTexts("KeyText"));
+        var tips = Play();
+        Assert.Contains("Space", ShownTexts("KeyText"));
 
-            // Rebound meanwhile (the pause menu's options), then a controller press: the second
-            // tip, at wave 2, shows the controller's buttons and names the keys in words.
-            Capsicor.Game.Saves.Profile.Current.Settings.Controls.Rebind(Capsicor.Game.GameInput.Switch, Key.Q);
-            tips.TutorialDone();
-            tips.Waves[0].SetActive(false);
-            tips.NextPopUp();
-            hand.Gamepad = true;
-            hand.Pad.Add(GamepadButton.North);
-            Frames(1);
-            hand.Pad.Remove(GamepadButton.North);
-            Wave(2);
-            Assert.Equal([2], Shown(tips));
-            Assert.DoesNotContain(ShownTexts("KeyText"), t => t is "Q" or "L");
-            Assert.Contains(world.Objects, o => o.name == "MenuFaceNorth" && o.activeInHierarchy);
-            Assert.Equal("Keys: Q or C to swap, E or V for an egg", Assert.Single(ShownTexts("TipPadHint")));
+        // Rebound meanwhile (the pause menu's options), then a controller press: the second
+        // tip, at wave 2, shows the controller's buttons and names the keys in words.
+        Capsicor.Game.Saves.Profile.Current.Settings.Controls.Rebind(Capsicor.Game.GameInput.Switch, Key.Q);
+        tips.TutorialDone();
+        tips.Waves[0].SetActive(false);
+        tips.NextPopUp();
+        hand.Gamepad = true;
+        hand.Pad.Add(GamepadButton.North);
+        Frames(1);
+        hand.Pad.Remove(GamepadButton.North);
+        Wave(2);
+        Assert.Equal([2], Shown(tips));
+        Assert.DoesNotContain(ShownTexts("KeyText"), t => t is "Q" or "L");
+        Assert.Contains(world.Objects, o => o.name == "MenuFaceNorth" && o.activeInHierarchy);
+        Assert.Equal("Keys: Q or C to swap, E or V for an egg", Assert.Single(ShownTexts("TipPadHint")));
 
-            // Back on the keyboard, the same tip shows the new key.
-            Tap(Key.Right);
-            tips.Waves[1].SetActive(false);
-            tips.Waves[1].SetActive(true);
-            Frames(1);
-            Assert.Contains("Q", ShownTexts("KeyText"));
-            Assert.StartsWith("Controller: top button or right bumper to swap", Assert.Single(ShownTexts("TipPadHint")), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Capsicor.Game.Saves.Profile.Current = saved;
-        }
+        // Back on the keyboard, the same tip shows the new key.
+        Tap(Key.Right);
+        tips.Waves[1].SetActive(false);
+        tips.Waves[1].SetActive(true);
+        Frames(1);
+        Assert.Contains("Q", ShownTexts("KeyText"));
+        Assert.StartsWith("Controller: top button or right bumper to swap", Assert.Single(ShownTexts("TipPadHint")), StringComparison.Ordinal);
     }
 
     [Fact]
