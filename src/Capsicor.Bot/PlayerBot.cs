@@ -2,6 +2,8 @@ using System.Numerics;
 using Capsicor.Engine;
 using Capsicor.Game;
 using Capsicor.Game.Content.Art;
+using Capsicor.Game.Enemies;
+using Capsicor.Game.Scenes;
 
 namespace Capsicor.Bot;
 
@@ -26,6 +28,10 @@ namespace Capsicor.Bot;
 /// builds to 6). It never looks again to check. A button pressed is not pressed again before its
 /// effect could have been seen, and a new way to walk is held a moment rather than flicked.
 ///
+/// What it knows of the game it reads from the game: each kind's attack range and weakness, the
+/// roll's tuck, time and speed, the blast's radius from the alien catalogue and templates; the
+/// floors, the stage's width, the hero's height and speed from what the stage shows.
+///
 /// Each frame it first makes a plan (rules 1 to 6), then looks out for danger (rule 7).
 /// 1. Heal. Hurt (60 or less) with a heal pepper held: bring it to slot A and press.
 /// 2. Swap. Slot A empty, a dry stream, or a pepper that does not suit the chosen alien while
@@ -44,6 +50,12 @@ namespace Capsicor.Bot;
 ///    shock past the second shot and lets go once lined up. With a short-reach pepper (the dash,
 ///    the buff, the quake, the gust) it goes in only while the alien rests after an attack, and
 ///    waits just outside otherwise. An alien on a floor above: climb to it, or wait below.
+/// 5b. The attack saucer. With no ground alien in sight (or seen in the last two seconds), it
+///    climbs to the highest floor by way of a lower one (up through it from below, then a leap
+///    from its near end), since nothing fired from the ground reaches the saucer and its beam
+///    burns only below it. Up there it faces the saucer and fires a stream, shock, ice or the gust
+///    once the saucer is in reach; a dry stream is waited for rather than swapped for a dash or a
+///    punch, which would carry it off the floor.
 /// 6. Explore. Nothing to fight on screen: go where it last saw an alien, else walk one way round
 ///    the wrapping stage, turning now and then. Stuck against something: jump.
 /// 7. Danger. What it saw becomes a list of dangers, each a place, a motion and a time: a tucked
@@ -62,41 +74,31 @@ public sealed class PlayerBot : IInputDevice
     private const float FrameSeconds = 1f / 60f;
     private const int Fire = Peppers.Fire, Shock = Peppers.Shock, Water = Peppers.Water, Ice = Peppers.Ice, Speed = Peppers.Speed,
         Wind = Peppers.Wind, Heal = Peppers.Heal, Buff = Peppers.Buff, Earth = Peppers.Earth;
-    private const int RolyPoly = 1, Blob = 2, Beefy = 3, Gunner = 4;
+    private const int RolyPoly = Aliens.RolyPoly, Blob = Aliens.Blob, Beefy = Aliens.Beefy, Gunner = Aliens.Gunner, Saucer = Aliens.Saucer;
 
     private const float GroundY = GameStage.GroundY;
-    private const float HeroHeight = 1.1f;
     private const float HurtHealth = 60f;
     // Nearer than this a roll or a slam could start against its body.
     private const float StreamClosest = 1.3f;
-    private const float TopSpeed = 6f;
-    // A roll as it learned it: a tuck of 0.6 s, then about 9 units a second for 0.6 s.
-    private const float RollSpeed = 9f;
-    private const float RollTuck = 0.6f;
-    private const float RollTime = 0.6f;
-    // A blast's reach from its middle to the hero's.
-    private const float BlastReach = 1.6f;
-    // Side floors: centre x, top y, half width. The top floor is out of a jump's reach from the ground.
-    private static readonly (float X, float Top, float Half)[] Floors = [(-6.5f, 0.85f, 1.4f), (6.5f, 0.85f, 1.4f), (0f, 3.1f, 1.4f)];
+    // A roll as the game makes it: tucked in, then pushed along at its impulse over its mass.
+    private static readonly float RollSpeed = AlienTemplates.Values(RolyPoly).ProjectileSpeed / AlienTemplates.Mass;
+    private const float RollTuck = BasicEnemyControls.RollTuck;
+    private const float RollTime = BasicEnemyControls.RollTime;
+    // A blast's reach from its middle to the hero's: its radius, half his width and a little to spare.
+    private const float BlastReach = AlienTemplates.BlastRadius + 0.5f;
 
-    // What it learned of each kind by playing: how far its attack reaches (the scene's attack ranges).
-    private static float Reach(int kind) => kind switch
-    {
-        RolyPoly => 3f,
-        Blob => 4.5f,
-        Beefy => 3f,
-        Gunner => 7f,
-        _ => 3f,
-    };
+    // What it learns by looking: the floors (centre x, top y, half width), how tall the hero
+    // is, how fast he runs and how wide the wrapping stage is.
+    private readonly Dictionary<GameObject, (float X, float Top, float Half)> floorsSeen = [];
+    private (float X, float Top, float Half)[] Floors = [];
+    private float HeroHeight = 1f;
+    private float TopSpeed = 6f;
+    private float StageWidth = 44.5f;
 
-    private static int Weakness(int kind) => kind switch
-    {
-        RolyPoly => Fire,
-        Blob => Water,
-        Beefy => Ice,
-        Gunner => Shock,
-        _ => Fire,
-    };
+    // How far each kind's attack reaches: the scene's attack ranges.
+    private static float Reach(int kind) => Aliens.Find(kind) is { Walks: true } ? AlienTemplates.Values(kind).FireRange : 3f;
+
+    private static int Weakness(int kind) => Aliens.Find(kind)?.Weakness ?? Fire;
 
     // How well a pepper does against a kind, as a player comes to feel it: 2 its weakness, 1 fair, 0 poor.
     private static int Suits(int pepper, int kind)
@@ -211,6 +213,7 @@ public sealed class PlayerBot : IInputDevice
             w.WriteLine($"{frame} w{now.Wave} {why,-8} move {act.Move,2} fire {(act.Fire ? 1 : 0)} jump {(act.Jump ? 1 : 0)} | me {now.Me.Position.X:0.0},{now.Me.Position.Y:0.0} hp {now.Me.Health} A{now.Me.SlotA} B{now.Me.SlotB} fb {now.Me.FireBar:0.0} | "
                 + string.Join(" ", now.Aliens.Select(a => $"{a.Kind}@{a.Position.X:0.0},{a.Position.Y:0.0}:{a.Pose.Replace("RolyPoly", "")}"))
                 + string.Concat(now.Bombs.Select(b => $" bomb@{b.Position.X:0.0},{b.Position.Y:0.0}")) + string.Concat(now.Blasts.Select(b => $" blast@{b.Position.X:0.0},{b.Position.Y:0.0}"))
+                + string.Concat(now.Saucers.Select(u => $" saucer@{u.Position.X:0.0},{u.Position.Y:0.0}{(u.RayOn ? "!" : "")}"))
                 + $" want {(fetching is { } fw && pickups.TryGetValue(fw, out var pw) ? $"{pw.Pepper}@{pw.At.X:0.0},{pw.At.Y:0.0}" : "-")}" + " || " + string.Join(" ", dangers.Select(d => $"[{d.X0:0.0}{(d.Vx != 0 ? $"{d.Vx:+0;-0}" : "")} {d.From:0.00}-{d.To:0.00} r{d.Radius:0.0}]")));
         lastMove = act.Move;
         if (act.Move != 0)
@@ -323,9 +326,13 @@ public sealed class PlayerBot : IInputDevice
         if (canPress(pressedSwitch) && a != Buff)
         {
             var dry = (a == Fire && me.FireBar <= 0.2f) || (a == Water && me.WaterBar <= 0.2f);
+            // Against the saucer a dry stream is waited for rather than traded for a short reach.
+            if (dry && target is null && SaucerInMind(s) is not null && !ReachesSaucer(b))
+                dry = false;
+            var saucerSwap = target is null && SaucerInMind(s) is not null && !ReachesSaucer(a) && ReachesSaucer(b);
             var healIdle = a == Heal && me.Health > HurtHealth && pressedHeal < frame - 330;
             var better = target is { } t && b != 0 && b != Heal && Suits(b, t.Kind) > Suits(a, t.Kind);
-            if ((a == 0 && b != 0) || (dry && b is not (0 or Heal)) || (healIdle && b != 0) || better)
+            if ((a == 0 && b != 0) || (dry && b is not (0 or Heal)) || (healIdle && b != 0) || better || saucerSwap)
             {
                 why = "switch";
                 return new Act(0, false, false, false, true, false);
@@ -348,6 +355,10 @@ public sealed class PlayerBot : IInputDevice
             }
             return Go(s, at, feet, p.At, p.At.Y - 0.3f, 0.2f, canJump);
         }
+
+        // With no ground alien in sight, the attack saucer: fought from the top floor, above its beam.
+        if (target is null && SaucerInMind(s) is { } saucer)
+            return FightSaucer(s, at, feet, saucer, canJump, frame);
 
         if (target is not { } aim)
         {
@@ -458,6 +469,96 @@ public sealed class PlayerBot : IInputDevice
         why = "fight";
         return new Act(step, false, fire, StuckJump(me, step, canJump), false, false);
     }
+
+    // The saucer in sight, or the one seen in the last two seconds: it drifts in and out of view
+    // over the middle, and a climb is not given up each time it does.
+    private (Sight.Saucer Saucer, long Frame)? saucerSeen;
+
+    private Sight.Saucer? SaucerInMind(Sight s)
+    {
+        foreach (var saucer in s.Saucers)
+        {
+            if (saucer.Dying)
+                continue;
+            saucerSeen = (saucer, s.Frame);
+            return saucer;
+        }
+        if (saucerSeen is { } seen && s.Frame - seen.Frame < 120 && !seen.Saucer.Dying)
+            return seen.Saucer;
+        return null;
+    }
+
+    // The saucer flies too high for anything fired from the ground, and its beam burns straight
+    // down; from the highest floor a stream or a shot reaches its hull and the beam passes below.
+    // Up there it keeps under the floor's ends, faces the saucer and fires once it is in reach.
+    private Act FightSaucer(Sight s, Vector2 at, float feet, Sight.Saucer saucer, bool canJump, long frame)
+    {
+        var me = s.Me;
+        if (Floors.Length == 0)
+        {
+            why = "saucer";
+            return Keep(MathF.Abs(saucer.Position.X - at.X), MathF.Sign(saucer.Position.X - at.X) is 0 ? 1 : MathF.Sign(saucer.Position.X - at.X), 3f, 6f, me.FacingRight);
+        }
+        var top = Floors[0];
+        foreach (var f in Floors)
+            if (f.Top > top.Top)
+                top = f;
+        var onTop = MathF.Abs(feet - top.Top) < 0.4f && MathF.Abs(at.X - top.X) < top.Half + 0.1f;
+        if (!onTop)
+        {
+            why = "up";
+            // Leapt from a lower floor and above it now: carry on over the top floor.
+            // Where it stands is judged by where it saw itself: its guess of where it has got to
+            // since may already be past a floor's end.
+            var seenX = me.Position.X;
+            if (feet > top.Top - 1.5f && OnFloor(seenX, feet) is null)
+                return new Act(MathF.Abs(top.X - at.X) > 0.3f ? MathF.Sign(top.X - at.X) : 0, false, false, false, false, false);
+            var under = OnFloor(seenX, feet);
+            if (under is { } floor && floor.Top < top.Top)
+            {
+                // From a lower floor: run at the top one and jump from its near edge.
+                var side = MathF.Sign(top.X - at.X) is 0 ? 1 : MathF.Sign(top.X - at.X);
+                var edge = (at.X - floor.X) * side > floor.Half - 0.2f;
+                return new Act(side, false, false, canJump && edge && lastMove == side && me.FacingRight == side > 0, false, false);
+            }
+            // From the ground: onto the nearer lower floor, up through it from below.
+            (float X, float Top, float Half)? step = null;
+            foreach (var f in Floors)
+                if (f.Top < top.Top && (step is not { } best || MathF.Abs(Wrapped(f.X - at.X)) < MathF.Abs(Wrapped(best.X - at.X))))
+                    step = f;
+            if (step is { } lower)
+                return Go(s, at, feet, new Vector2(lower.X, lower.Top), lower.Top, 0.3f, canJump);
+            return Go(s, at, feet, new Vector2(top.X, top.Top), top.Top, 0.3f, canJump);
+        }
+
+        why = "saucer";
+        var dx = saucer.Position.X - at.X;
+        var toward = MathF.Sign(dx) is 0 ? 1 : MathF.Sign(dx);
+        var facingIt = me.FacingRight == toward > 0;
+        // Stay on the floor: step towards the saucer only while the floor goes on that way.
+        var room = top.Half - 0.35f;
+        var move = 0;
+        if (!facingIt)
+            move = toward;
+        else if (MathF.Abs(dx) > 2.2f && MathF.Abs(at.X + toward * 0.3f - top.X) < room)
+            move = toward;
+        if (MathF.Abs(at.X + move * 0.3f - top.X) > room)
+            move = 0;
+        var pepper = me.SlotA;
+        var reach = pepper switch
+        {
+            Fire or Water or Wind => 3f,
+            Shock or Ice => 8f,
+            _ => 0f,
+        };
+        var inReach = facingIt && MathF.Abs(dx) <= reach && ReachesSaucer(pepper);
+        var fire = pepper == Shock ? Charging(frame, inReach) : inReach && Attacks(pepper, me) && pepper != Heal;
+        return new Act(move, false, fire, false, false, false);
+    }
+
+    // What can be fired at the saucer from the floor without leaving it: the streams, shock, ice
+    // and the gust; a dash or a punch would carry the hero off the floor's end.
+    private static bool ReachesSaucer(int pepper) => pepper is Fire or Water or Shock or Ice or Wind;
 
     // Holds the attack for the pepper in slot A. A stream that ran dry is left to refill
     // well before it is pressed again, or it would only sputter.
@@ -636,7 +737,7 @@ public sealed class PlayerBot : IInputDevice
 
     // Where it would be after t seconds of walking that way: at full speed at once if already
     // going that way, after the turn otherwise; standing, it slides to a stop.
-    private static float MyX(int move, float x, float now, float t)
+    private float MyX(int move, float x, float now, float t)
     {
         if (move == 0)
             return x + now * MathF.Min(t, 0.15f) * 0.5f;
@@ -663,7 +764,7 @@ public sealed class PlayerBot : IInputDevice
     // Follows a thrown bomb's arc in steps: where, when and at what height it comes down (on
     // the ground or on a floor it falls onto), and while it flies at the height of a hero
     // standing at the given level.
-    private static (float X, float Y, float T, float InFrom, float InTo) Arc(Vector2 p, Vector2 v, float g, float level)
+    private (float X, float Y, float T, float InFrom, float InTo) Arc(Vector2 p, Vector2 v, float g, float level)
     {
         const float Step = 0.02f;
         var (inFrom, inTo) = (float.MaxValue, 0f);
@@ -681,7 +782,7 @@ public sealed class PlayerBot : IInputDevice
     }
 
     // The top of the ground or of a floor crossed going down from one height to another.
-    private static float? Surface(float x, float from, float to)
+    private float? Surface(float x, float from, float to)
     {
         if (to <= GroundY)
             return GroundY;
@@ -691,7 +792,7 @@ public sealed class PlayerBot : IInputDevice
         return null;
     }
 
-    private static float GroundLevelUnder(float x, float below)
+    private float GroundLevelUnder(float x, float below)
     {
         var y = GroundY;
         foreach (var f in Floors)
@@ -770,12 +871,10 @@ public sealed class PlayerBot : IInputDevice
     }
 
     // The stage wraps: the short way round is the way a player takes.
-    private const float StageWidth = 44.5f;
-
-    private static float Wrapped(float dx) =>
+    private float Wrapped(float dx) =>
         dx > StageWidth / 2f ? dx - StageWidth : dx < -StageWidth / 2f ? dx + StageWidth : dx;
 
-    private static (float X, float Top, float Half)? FloorUnder(float x, float feet)
+    private (float X, float Top, float Half)? FloorUnder(float x, float feet)
     {
         foreach (var f in Floors)
             if (MathF.Abs(x - f.X) < f.Half + 0.3f && feet > f.Top - 0.4f && feet < f.Top + 1f)
@@ -783,7 +882,7 @@ public sealed class PlayerBot : IInputDevice
         return null;
     }
 
-    private static (float X, float Top, float Half)? OnFloor(float x, float feet) => FloorUnder(x, feet);
+    private (float X, float Top, float Half)? OnFloor(float x, float feet) => FloorUnder(x, feet);
 
     private static float AlienFeet(in Sight.Alien a) => a.Position.Y - AlienArt.Kind(a.Kind).FeetBelowPivot;
 
@@ -791,6 +890,17 @@ public sealed class PlayerBot : IInputDevice
 
     private void Remember(Sight s)
     {
+        if (s.StageWidth > 0f)
+            StageWidth = s.StageWidth;
+        if (s.HeroSpeed > 0f)
+            (TopSpeed, HeroHeight) = (s.HeroSpeed, s.HeroHeight);
+        if (s.Floors.Count > 0)
+        {
+            foreach (var f in s.Floors)
+                floorsSeen[f.Id] = (f.X, f.Top, f.Half);
+            if (floorsSeen.Count != Floors.Length)
+                Floors = [.. floorsSeen.Values];
+        }
         if (s.Wave != wave)
         {
             // A new wave replaces the peppers on the bushes.
@@ -802,6 +912,12 @@ public sealed class PlayerBot : IInputDevice
                 pickups.Remove(go);
         foreach (var p in s.Pickups)
             pickups[p.Id] = (p.Pepper, p.Position);
+        foreach (var saucer in s.Saucers)
+        {
+            kindsSeen.Add(Saucer);
+            if (!saucer.Dying)
+                (alienLastSeen, alienLastSeenFrame) = (saucer.Position, s.Frame);
+        }
         foreach (var alien in s.Aliens)
         {
             kindsSeen.Add(alien.Kind);

@@ -4,6 +4,7 @@ using Capsicor.Game;
 using Capsicor.Game.Enemies;
 using Capsicor.Game.Player;
 using Capsicor.Game.Waves;
+using Capsicor.Game.World;
 
 namespace Capsicor.Bot;
 
@@ -26,6 +27,9 @@ internal sealed class Sight
 
     public readonly record struct Pickup(GameObject Id, int Pepper, Vector2 Position);
 
+    /// <summary>A thin floor in view: its middle, the height of its top and half its width.</summary>
+    public readonly record struct Floor(GameObject Id, float X, float Top, float Half);
+
     public long Frame;
     public bool Playing;
     public int Wave;
@@ -38,6 +42,11 @@ internal sealed class Sight
     public readonly List<Thing> Blasts = [];
     public readonly List<Saucer> Saucers = [];
     public readonly List<Pickup> Pickups = [];
+    public readonly List<Floor> Floors = [];
+    /// <summary>From one wrap line to the other: the stage's width, walked round.</summary>
+    public float StageWidth;
+    /// <summary>How tall the hero's body is and how fast he runs, as his player soon knows.</summary>
+    public float HeroHeight, HeroSpeed;
 
     private const float FrameSeconds = 1f / 60f;
 
@@ -62,6 +71,10 @@ internal sealed class Sight
         if (player is null || camera is null || controller is null)
             return s;
         s.Playing = world.TimeScale > 0f;
+        if (camera.GetComponent<CameraController>() is { } follow)
+            s.StageWidth = follow.WrapRight - follow.WrapLeft;
+        s.HeroSpeed = player.moveSpeed;
+        s.HeroHeight = player.GetComponent<BoxCollider2D>()?.size.Y ?? 1f;
         s.Wave = controller.WaveCount;
         (s.ViewMin, s.ViewMax) = camera.ViewBounds();
         var at = Flat(player.transform.position);
@@ -100,6 +113,10 @@ internal sealed class Sight
             else if (go.GetComponent<PepperBehavior>() is { } pepper)
             {
                 s.Pickups.Add(new Pickup(go, pepper.PepperType, p));
+            }
+            else if (go.CompareTag(GameTags.Ground) && go.GetComponent<BoxCollider2D>() is { oneWay: true } floor)
+            {
+                s.Floors.Add(new Floor(go, p.X + floor.offset.X, p.Y + floor.offset.Y + floor.size.Y / 2f, floor.size.X / 2f));
             }
             if (go.CompareTag(GameTags.EnemyExplosion) && go.GetComponent<Collider2D>() is { enabled: true, isTrigger: true })
                 s.Blasts.Add(new Thing(go, p, Moved(FindThing(before?.Blasts, go), p)));

@@ -10,10 +10,12 @@ namespace Capsicor.Benchmarks.Difficulty;
 /// table says how far it got, how long it lasted, what took its health, what it killed and which
 /// peppers it picked. The last line is one JSON object for scripts.
 /// <code>
-/// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty --seeds 20
-///     [--first-seed 1] [--jobs 3] [--reaction 0.25] [--per-seed]
-/// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty-seed 7 --watch
+/// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty --seeds 80 --sweep
+///     [--first-seed 1] [--jobs J] [--reaction 0.25] [--per-seed] [--wave N]
+/// dotnet run -c Release --project bench/Capsicor.Benchmarks -- difficulty-seed 7 --watch [--wave 5]
 /// </code>
+/// <c>--sweep</c> plays every seed at each of <see cref="SweepReactions"/> and ends with one JSON
+/// line per reaction.
 /// The game keeps its world and its events in statics, so each seed plays in a process of its
 /// own; <c>--jobs</c> of them run at once.
 /// </summary>
@@ -24,7 +26,11 @@ internal static class DifficultyReport
     public const string SeedCommand = "difficulty-seed";
 
     private const int DefaultSeeds = 20;
-    private const int DefaultJobs = 3;
+    // One core left for the machine; every game is a process of its own.
+    private static readonly int DefaultJobs = Math.Max(1, Environment.ProcessorCount - 1);
+    private const int LastWave = 10;
+    private const int SaucerWave = 5;
+    public static readonly float[] SweepReactions = [0.18f, 0.25f, 0.35f];
 
     private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
@@ -37,8 +43,8 @@ internal static class DifficultyReport
         catch (ArgumentException e)
         {
             error.WriteLine($"{Command}: {e.Message}");
-            error.WriteLine($"usage: {Command} [--seeds N] [--first-seed S] [--jobs J] [--reaction SECONDS] [--per-seed]");
-            error.WriteLine($"       {SeedCommand} SEED [--reaction SECONDS] [--watch]");
+            error.WriteLine($"usage: {Command} [--seeds N] [--first-seed S] [--jobs J] [--reaction SECONDS | --sweep] [--wave N] [--per-seed]");
+            error.WriteLine($"       {SeedCommand} SEED [--reaction SECONDS] [--wave N] [--watch]");
             return 2;
         }
     }
@@ -47,7 +53,7 @@ internal static class DifficultyReport
     {
         var seed = ParseInt(args.Length > 1 ? args[1] : "", "the seed", min: int.MinValue);
         var options = Options.Parse(args[2..]);
-        output.WriteLine(JsonSerializer.Serialize(DifficultyRun.Play(seed, options.Reaction, options.Watch ? Console.Error : null), Json));
+        output.WriteLine(JsonSerializer.Serialize(DifficultyRun.Play(seed, options.Reaction, options.Watch ? Console.Error : null, options.Wave), Json));
         return 0;
     }
 
@@ -55,26 +61,37 @@ internal static class DifficultyReport
     {
         var o = Options.Parse(args[1..]);
         var clock = Stopwatch.StartNew();
-        var results = new SeedResult[o.Seeds];
+        float[] reactions = o.Sweep ? SweepReactions : [o.Reaction];
+        var games = (from r in reactions from i in Enumerable.Range(0, o.Seeds) select (Reaction: r, Seed: o.FirstSeed + i)).ToArray();
+        var results = new SeedResult[games.Length];
         var failed = 0;
-        Parallel.For(0, o.Seeds, new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, i =>
+        Parallel.For(0, games.Length, new ParallelOptions { MaxDegreeOfParallelism = o.Jobs }, i =>
         {
-            var seed = o.FirstSeed + i;
-            if (PlayInChild(seed, o.Reaction, error) is { } r)
+            if (PlayInChild(games[i].Seed, games[i].Reaction, o.Wave, error) is { } r)
                 results[i] = r;
             else
                 Interlocked.Increment(ref failed);
         });
         if (failed > 0)
         {
-            error.WriteLine($"{Command}: {failed} of {o.Seeds} seeds did not finish.");
+            error.WriteLine($"{Command}: {failed} of {games.Length} games did not finish.");
             return 1;
         }
-        Print(output, results, o, clock.Elapsed.TotalSeconds);
+        var lines = new List<string>();
+        for (var k = 0; k < reactions.Length; k++)
+        {
+            if (k > 0)
+                output.WriteLine();
+            lines.Add(Print(output, results[(k * o.Seeds)..((k + 1) * o.Seeds)], o with { Reaction = reactions[k] }));
+        }
+        output.WriteLine();
+        output.WriteLine($"{games.Length} games in {clock.Elapsed.TotalSeconds:0} s of real time, {o.Jobs} at once; {results.Sum(r => r.Errors)} errors logged.");
+        foreach (var line in lines)
+            output.WriteLine(line);
         return 0;
     }
 
-    private static SeedResult? PlayInChild(int seed, float reaction, TextWriter error)
+    private static SeedResult? PlayInChild(int seed, float reaction, int? wave, TextWriter error)
     {
         var self = Environment.ProcessPath ?? "dotnet";
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -83,6 +100,11 @@ internal static class DifficultyReport
             start.ArgumentList.Add(typeof(DifficultyReport).Assembly.Location);
         foreach (var a in new[] { SeedCommand, seed.ToString(CultureInfo.InvariantCulture), "--reaction", reaction.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
+        if (wave is { } w)
+        {
+            start.ArgumentList.Add("--wave");
+            start.ArgumentList.Add(w.ToString(CultureInfo.InvariantCulture));
+        }
         using var child = Process.Start(start)!;
         var stderr = child.StandardError.ReadToEndAsync();
         var lines = child.StandardOutput.ReadToEnd();
@@ -97,26 +119,30 @@ internal static class DifficultyReport
         return JsonSerializer.Deserialize<SeedResult>(last, Json);
     }
 
-    private static void Print(TextWriter w, SeedResult[] rs, Options o, double realSeconds)
+    // The tables of one reaction; returns its JSON line.
+    private static string Print(TextWriter w, SeedResult[] rs, Options o)
     {
         var n = rs.Length;
         var waves = rs.Select(r => (double)r.Wave).Order().ToArray();
         var seconds = rs.Select(r => r.Seconds).Order().ToArray();
-        w.WriteLine($"Difficulty: the player bot, reaction {o.Reaction:0.00} s, on seeds {o.FirstSeed} to {o.FirstSeed + n - 1}, starting on {rs[0].StartHealth} health, from the first pickup (at most {DifficultyRun.MaxPlaySeconds / 60:0} minutes a game)");
+        var from = o.Wave is { } start ? $"from the start of wave {start}" : "from the first pickup";
+        w.WriteLine($"Difficulty: the player bot, reaction {o.Reaction:0.00} s, on seeds {o.FirstSeed} to {o.FirstSeed + n - 1}, starting on {rs[0].StartHealth} health, {from} (at most {DifficultyRun.MaxPlaySeconds / 60:0} minutes a game)");
         w.WriteLine();
         w.WriteLine("| | median | 10th percentile | 90th percentile |");
         w.WriteLine("|---|---:|---:|---:|");
         w.WriteLine($"| wave reached | {Median(waves):0.#} | {Percentile(waves, 0.1):0} | {Percentile(waves, 0.9):0} |");
         w.WriteLine($"| time survived (s) | {Median(seconds):0} | {Percentile(seconds, 0.1):0} | {Percentile(seconds, 0.9):0} |");
         w.WriteLine();
-        w.WriteLine("| reached wave | " + string.Join(" | ", Enumerable.Range(2, 5)) + " |");
-        w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 5)));
-        w.WriteLine("| seeds | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => $"{Reached(rs, k):0%}")) + " |");
-        w.WriteLine("| median seconds to get there | " + string.Join(" | ", Enumerable.Range(2, 5).Select(k => MedianStart(rs, k))) + " |");
+        var reached = Enumerable.Range(2, LastWave - 1).ToArray();
+        w.WriteLine("| reached wave | " + string.Join(" | ", reached) + " |");
+        w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", reached.Length)));
+        w.WriteLine("| seeds | " + string.Join(" | ", reached.Select(k => $"{Reached(rs, k):0%}")) + " |");
+        w.WriteLine("| median seconds to get there | " + string.Join(" | ", reached.Select(k => MedianStart(rs, k))) + " |");
         w.WriteLine();
-        w.WriteLine("| in wave | " + string.Join(" | ", Enumerable.Range(1, 5)) + " |");
-        w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 5)));
-        w.WriteLine("| health lost, mean of the games in it | " + string.Join(" | ", Enumerable.Range(1, 5).Select(k => MeanLost(rs, k))) + " |");
+        var inWave = Enumerable.Range(1, LastWave).ToArray();
+        w.WriteLine("| in wave | " + string.Join(" | ", inWave) + " |");
+        w.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", inWave.Length)));
+        w.WriteLine("| health lost, mean of the games in it | " + string.Join(" | ", inWave.Select(k => MeanLost(rs, k))) + " |");
         w.WriteLine();
         var lost = Totals(rs, r => r.HealthLost, DifficultyRun.Causes);
         var allLost = Math.Max(1, lost.Sum(c => c.Total));
@@ -125,10 +151,15 @@ internal static class DifficultyReport
         foreach (var (name, total) in lost)
             w.WriteLine($"| {name} | {total} | {(double)total / n:0.#} | {(double)total / allLost:0%} |");
         w.WriteLine();
+        var saucer = DifficultyRun.KindNames[Game.Aliens.Saucer - 1];
+        var atSaucer = rs.Where(r => r.Wave >= SaucerWave).ToArray();
+        var beatSaucer = atSaucer.Count(r => r.Kills.GetValueOrDefault(saucer) > 0);
         w.WriteLine("| kills of | total | per game |");
         w.WriteLine("|---|---:|---:|");
         foreach (var (name, total) in Totals(rs, r => r.Kills, DifficultyRun.KindNames))
             w.WriteLine($"| {name} | {total} | {(double)total / n:0.#} |");
+        w.WriteLine();
+        w.WriteLine($"Games that reached wave {SaucerWave} and killed an attack saucer: {beatSaucer} of {atSaucer.Length}.");
         w.WriteLine();
         w.WriteLine("| peppers picked | total | per game |");
         w.WriteLine("|---|---:|---:|");
@@ -138,21 +169,26 @@ internal static class DifficultyReport
         if (o.PerSeed)
         {
             w.WriteLine();
-            w.WriteLine("| seed | wave | seconds | fell | health lost | kills |");
-            w.WriteLine("|---:|---:|---:|---|---:|---:|");
+            w.WriteLine("| seed | wave | seconds | fell | health lost | kills | saucers |");
+            w.WriteLine("|---:|---:|---:|---|---:|---:|---:|");
             foreach (var r in rs)
-                w.WriteLine($"| {r.Seed} | {r.Wave} | {r.Seconds:0} | {(r.Died ? "yes" : "no")} | {r.HealthLost.Values.Sum()} | {r.Kills.Values.Sum()} |");
+                w.WriteLine($"| {r.Seed} | {r.Wave} | {r.Seconds:0} | {(r.Died ? "yes" : "no")} | {r.HealthLost.Values.Sum()} | {r.Kills.Values.Sum()} | {r.Kills.GetValueOrDefault(saucer)} |");
         }
-        var errors = rs.Sum(r => r.Errors);
-        w.WriteLine();
-        w.WriteLine($"{n} games in {realSeconds:0} s of real time, {o.Jobs} at once; {errors} errors logged.");
-        w.WriteLine(JsonSerializer.Serialize(new
+        var largest = lost.MaxBy(c => c.Total);
+        return JsonSerializer.Serialize(new
         {
+            reaction = Math.Round(o.Reaction, 3),
             seeds = n,
             medianWave = Median(waves),
             reachedWave3 = Math.Round(Reached(rs, 3), 3),
             reachedWave5 = Math.Round(Reached(rs, 5), 3),
-        }));
+            reachedWave6 = Math.Round(Reached(rs, 6), 3),
+            reachedWave8 = Math.Round(Reached(rs, 8), 3),
+            saucerKills = rs.Sum(r => r.Kills.GetValueOrDefault(saucer)),
+            saucerKilledShare = atSaucer.Length == 0 ? 0 : Math.Round((double)beatSaucer / atSaucer.Length, 3),
+            largestCause = largest.Name,
+            largestCauseShare = Math.Round((double)largest.Total / allLost, 3),
+        });
     }
 
     private static string MedianStart(SeedResult[] rs, int wave)
@@ -184,7 +220,7 @@ internal static class DifficultyReport
             ? v
             : throw new ArgumentException($"{what} must be a whole number{(min == int.MinValue ? "" : $" of at least {min}")}, not \"{text}\".");
 
-    private sealed record Options(int Seeds, int FirstSeed, int Jobs, float Reaction, bool PerSeed, bool Watch = false)
+    private sealed record Options(int Seeds, int FirstSeed, int Jobs, float Reaction, bool PerSeed, bool Watch = false, bool Sweep = false, int? Wave = null)
     {
         public static Options Parse(string[] args)
         {
@@ -199,6 +235,9 @@ internal static class DifficultyReport
                     "--jobs" => o with { Jobs = ParseInt(Value(), "--jobs", min: 1) },
                     "--reaction" => o with { Reaction = ParseSeconds(Value()) },
                     "--per-seed" => o with { PerSeed = true },
+                    "--sweep" => o with { Sweep = true },
+                    // Every game from the start of this wave, to look at a later wave quickly.
+                    "--wave" => o with { Wave = ParseInt(Value(), "--wave", min: 1) },
                     // One game, its bot's decisions on standard error as it plays.
                     "--watch" => o with { Watch = true },
                     _ => throw new ArgumentException($"unknown option \"{args[i]}\"."),

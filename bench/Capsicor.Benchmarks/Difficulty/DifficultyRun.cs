@@ -27,26 +27,30 @@ internal sealed record SeedResult
 }
 
 /// <summary>One game of the real play scene, headless, played by <see cref="PlayerBot"/> from the
-/// first pickup until the hero falls or <see cref="MaxPlaySeconds"/> have passed.</summary>
+/// first pickup (or from the start of a given wave) until the hero falls or
+/// <see cref="MaxPlaySeconds"/> have passed.</summary>
 internal static class DifficultyRun
 {
-    public const double MaxPlaySeconds = 15 * 60;
+    public const double MaxPlaySeconds = 30 * 60;
     private const double FrameSeconds = Engine.World.StandardFrame;
     // Long enough for the bot to walk to the first pepper, however it dawdles.
     private const int MaxFramesToFirstPickup = 60 * 60;
 
-    public static readonly string[] Causes = ["roly-poly roll", "blob bomb", "beefy slam", "gunner shot", "death ray", "other"];
-    public static readonly string[] KindNames = ["roly-poly", "blob", "beefy", "gunner", "attack saucer"];
+    // Each kind's attack, by kind number, as the report names it.
+    private static readonly string[] Attacks = ["roll", "bomb", "slam", "shot", "death ray"];
+    public static readonly string[] Causes =
+        [.. Aliens.All.Select(k => k.Walks ? $"{k.Name} {Attacks[k.Number - 1]}" : Attacks[k.Number - 1]), "other"];
+    public static readonly string[] KindNames = [.. Aliens.All.Select(k => k.Name)];
     public static readonly string[] PepperNames = [.. Peppers.All.Select(k => k.Name.ToLowerInvariant())];
 
-    public static SeedResult Play(int seed, float reactionSeconds, TextWriter? watch = null)
+    public static SeedResult Play(int seed, float reactionSeconds, TextWriter? watch = null, int? wave = null)
     {
         var log = new StringWriter();
         var world = GameScenes.CreateWorld(new GameWorldOptions { Seed = seed, LogWriter = log });
         var bot = new PlayerBot(world, seed, reactionSeconds) { Watch = watch };
         world.Input.AddDevice(bot);
         // This player has read the tips before.
-        GameScenes.Open(world, GameScenes.Play, tips: false);
+        GameScenes.Open(world, GameScenes.Play, wave, tips: false);
 
         var player = GameObject.Find(GameNames.Player)!.GetComponent<PlayerControls>()!;
         var game = GameObject.Find(GameNames.Controller)!.GetComponent<GameController>()!;
@@ -54,7 +58,7 @@ internal static class DifficultyRun
         var kills = new int[KindNames.Length];
         void Killed(int kind)
         {
-            if (kind is >= 1 and <= 5)
+            if (Aliens.Find(kind) is not null)
                 kills[kind - 1]++;
         }
         BasicEnemyControls.OnEnemyDeath += Killed;
@@ -64,7 +68,8 @@ internal static class DifficultyRun
             var lost = new int[Causes.Length];
             var peppers = new int[PepperNames.Length];
             var startHealth = player.health;
-            long firstPickup = -1;
+            // Begun at a wave, the clock starts at once.
+            long firstPickup = wave is null ? -1 : 0;
             var health = player.health;
             var (a, b) = (player.pepperIndexA, player.pepperIndexB);
             var waveStarts = new List<double>();
@@ -149,7 +154,7 @@ internal static class DifficultyRun
             if (!Touches(other) || Cause(other) is not { } cause)
                 return;
             fresh.Add(cause);
-            if (cause == Causes[4])
+            if (cause == Causes[Aliens.Saucer - 1])
                 rays.Add(other);
         }
 
@@ -161,7 +166,7 @@ internal static class DifficultyRun
 
         /// <summary>The first hitter that touched him this frame, or a ray still on him.</summary>
         public string CauseOfThisFrame() =>
-            fresh.Count > 0 ? fresh[0] : rays.Count > 0 ? Causes[4] : Causes[^1];
+            fresh.Count > 0 ? fresh[0] : rays.Count > 0 ? Causes[Aliens.Saucer - 1] : Causes[^1];
 
         public void NextFrame()
         {
@@ -179,15 +184,12 @@ internal static class DifficultyRun
 
         private static string? Cause(Collider2D other) => other.tag switch
         {
-            "enemyShotT1" or "enemyShotT2" => Causes[3],
-            "enemyExplosion" => Causes[1],
-            "enemyDeathRay" => Causes[4],
-            "enemyFist" => other.GetComponentInParent<BasicEnemyControls>()?.AlienType switch
-            {
-                1 => Causes[0],
-                3 => Causes[2],
-                _ => Causes[^1],
-            },
+            GameTags.EnemyShotT1 or "enemyShotT2" => Causes[Aliens.Gunner - 1],
+            GameTags.EnemyExplosion => Causes[Aliens.Blob - 1],
+            GameTags.EnemyDeathRay => Causes[Aliens.Saucer - 1],
+            GameTags.EnemyFist => other.GetComponentInParent<BasicEnemyControls>()?.AlienType is { } kind && Aliens.Of(kind).AttackArea
+                ? Causes[kind - 1]
+                : Causes[^1],
             _ => null,
         };
     }

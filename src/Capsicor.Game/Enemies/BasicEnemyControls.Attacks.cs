@@ -9,8 +9,8 @@ namespace Capsicor.Game.Enemies;
 public sealed partial class BasicEnemyControls
 {
     // The roll: tucked in for a moment, then rolling until it untucks.
-    private const float RollTuck = 0.6f;
-    private const float RollTime = 0.6f;
+    public const float RollTuck = 0.6f;
+    public const float RollTime = 0.6f;
 
     // The blob takes aim, then spits from in front of its mouth.
     private const float SpitAim = 0.2f;

@@ -18,7 +18,7 @@ public static class AlienTemplates
 
     /// <summary>One alien kind's designer values; its name and what it hurts with are the kind's
     /// own (<see cref="Game.Aliens"/>). Pushes are forces on a body of <see cref="Mass"/>.</summary>
-    private sealed record Kind(
+    public sealed record Kind(
         int AlienType, float Health, int Points, float Speed, float ChaseRange, float FireRange,
         float ProjectileSpeed, float ProjectileHeight, float CoolDown, float GravityScale,
         Vector2 Body, string DeathClip);
@@ -30,7 +30,7 @@ public static class AlienTemplates
     // enough to be read when a wave of twenty is on the stage.
 
     // Every alien weighs the same, so the player's knock-backs throw each kind alike.
-    private const float Mass = 2f;
+    public const float Mass = 2f;
 
     // The roll and the slam reach this far past the body on every side: a body pressed against
     // Capsicor never overlaps his, so an area no bigger than the body would miss an attack
@@ -44,6 +44,13 @@ public static class AlienTemplates
         new(Game.Aliens.Beefy, 40f, 25, 0.9f, 7f, 3f, 140f, 900f, 5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
         new(Game.Aliens.Gunner, 16f, 20, 1.2f, 10f, 7f, 500f, 0f, 4f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
     ];
+
+    /// <summary>The designer values of ground alien kind 1 to 4.</summary>
+    public static Kind Values(int alienType) =>
+        Game.Aliens.Find(alienType) is { Walks: true } ? Kinds[alienType - 1] : throw new ArgumentOutOfRangeException(nameof(alienType), alienType, "Ground aliens are kinds 1 to 4.");
+
+    /// <summary>How far from its middle the blob bomb's blast burns.</summary>
+    public const float BlastRadius = 1.1f;
 
     /// <summary>The four kinds, in alien-type order (entry 0 is kind 1).</summary>
     public static readonly Template[] Aliens = [.. Kinds.Select(Make)];
@@ -78,7 +85,7 @@ public static class AlienTemplates
         blast.AddComponent<Animator>().controller = AlienAnimation.EnemyBomb;
         blast.AddComponent<AudioSource>();
         var area = blast.AddComponent<CircleCollider2D>();
-        area.radius = 1.1f;
+        area.radius = BlastRadius;
         area.isTrigger = true;
         area.enabled = false;
         blast.AddComponent<BombBehavior>().enemyBomb = GameSounds.Get(GameSounds.AlienBomb);
