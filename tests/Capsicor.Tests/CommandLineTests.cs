@@ -264,7 +264,8 @@ public sealed class CommandLineTests : IDisposable
         // The second run starts at 90, so its one step leaves 80.
         Assert.Equal(0, Run("--headless", "--profile", profile, "--input", input).Code);
         Assert.Equal("80", Music());
-        Assert.Equal(["settings.json"], Directory.GetFiles(profile).Select(Path.GetFileName));
+        // The lock the saves take stays as an empty file; the system holds the lock, not the file.
+        Assert.Equal(["settings.json", "settings.json.lock"], Directory.GetFiles(profile).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
         Assert.Equal(0, Run("--headless", "--input", input).Code);
         // Without a profile the step happens in memory only, from the defaults.

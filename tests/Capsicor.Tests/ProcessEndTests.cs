@@ -75,4 +75,43 @@ public sealed class ProcessEndTests : IDisposable
         Assert.Equal(frames, File.ReadLines(trace).LongCount());
         Assert.Equal(["t.jsonl"], Directory.GetFiles(dir).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_save_the_player_cannot_read_is_never_written_over()
+    {
+        // Root reads every file: the game runs as nobody, in a profile folder nobody owns.
+        if (OperatingSystem.IsWindows() || Environment.UserName != "root" || !File.Exists("/usr/bin/setpriv"))
+            return;
+        File.SetUnixFileMode(dir, (UnixFileMode)0b111_101_101);
+        var profile = Path.Combine(dir, "profile");
+        Directory.CreateDirectory(profile);
+        var records = Path.Combine(profile, "records.json");
+        var games = string.Join(",", Enumerable.Range(1, 10).Select(i => $"{{\"score\": {i * 100}, \"wave\": 2, \"date\": \"2026-01-0{i % 9 + 1}T00:00:00Z\"}}"));
+        File.WriteAllText(records, $"{{\"bestGames\": [{games}]}}");
+        File.SetUnixFileMode(records, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        var script = Path.Combine(dir, "play.txt");
+        // Into play and the first pepper; then the aliens win, and the death is saved.
+        File.WriteAllText(script, "30 key:Enter\n60 key:Enter\n100-135 Horizontal=-1\n");
+        using (var chown = Process.Start("chown", ["65534:65534", profile, script]))
+            chown.WaitForExit();
+        var before = File.ReadAllText(records);
+
+        var info = new ProcessStartInfo("/usr/bin/setpriv", ["--reuid=65534", "--regid=65534", "--clear-groups", Game, "--headless", "--frames", "4000", "--seed", "7", "--input", script, "--profile", profile])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.Environment["HOME"] = dir;
+        using var game = Process.Start(info)!;
+        var output = game.StandardOutput.ReadToEnd();
+        var errors = game.StandardError.ReadToEnd();
+        game.WaitForExit(60_000);
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("\"Dead\":true", output, StringComparison.Ordinal);
+        Assert.Equal(before, File.ReadAllText(records));
+        Assert.Single(errors.Split('\n'), l => l.Contains("records.json", StringComparison.Ordinal));
+        Assert.Contains("not saved over", errors, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(profile, "records.json.bad*"));
+    }
 }

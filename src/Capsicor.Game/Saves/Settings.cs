@@ -44,27 +44,73 @@ public sealed class Settings
 
     public float EffectsLevel => Muted ? 0f : EffectsVolume / 100f;
 
-    /// <exception cref="SaveFormatException">for a value of the wrong type or out of range.</exception>
+    /// <summary>Reads settings that must be whole (a replay's).</summary>
+    /// <exception cref="SaveFormatException">for the first value of the wrong type or out of range.</exception>
     public static Settings Read(JsonObject doc)
+    {
+        var faults = new List<string>();
+        var settings = Read(doc, faults);
+        return faults.Count == 0 ? settings : throw new SaveFormatException(faults[0]);
+    }
+
+    /// <summary>Reads the settings; a value of the wrong type or out of range falls back to its
+    /// default alone, with why in <paramref name="faults"/>.</summary>
+    public static Settings Read(JsonObject doc, List<string> faults)
     {
         var s = new Settings
         {
-            MusicVolume = Volume(doc, "musicVolume"),
-            EffectsVolume = Volume(doc, "effectsVolume"),
-            Muted = SaveFile.Bool(doc, "muted", false),
-            Fullscreen = SaveFile.Bool(doc, "fullscreen", false),
+            MusicVolume = SaveFile.Try(faults, 100, () => Volume(doc, "musicVolume")),
+            EffectsVolume = SaveFile.Try(faults, 100, () => Volume(doc, "effectsVolume")),
+            Muted = SaveFile.Try(faults, false, () => SaveFile.Bool(doc, "muted", false)),
+            Fullscreen = SaveFile.Try(faults, false, () => SaveFile.Bool(doc, "fullscreen", false)),
             original = (JsonObject)doc.DeepClone(),
         };
-        s.Shake = SaveFile.String(doc, "screenShake") switch
+        s.Shake = SaveFile.Try(faults, ShakeLevel.Full, () => SaveFile.String(doc, "screenShake") switch
         {
             null or "full" => ShakeLevel.Full,
             "reduced" => ShakeLevel.Reduced,
             "off" => ShakeLevel.Off,
             var other => throw new SaveFormatException($"\"screenShake\" is \"{other}\", not full, reduced or off"),
-        };
-        if (SaveFile.Object(doc, "controls") is { } controls)
-            s.Controls = ReadControls(controls);
+        });
+        if (SaveFile.Try(faults, null, () => SaveFile.Object(doc, "controls")) is { } controls)
+            s.Controls = ReadControls(controls, faults);
         return s;
+    }
+
+    /// <summary>The keys a save sets as one value each: a rebinding swaps keys between actions,
+    /// so a device's bindings only make sense together.</summary>
+    public static readonly string[] MergedKeys = ["musicVolume", "effectsVolume", "muted", "fullscreen", "screenShake", "controls/keyboard", "controls/controller"];
+
+    /// <summary>The value of one of <see cref="MergedKeys"/> in a settings file.</summary>
+    public static JsonNode? ValueAt(JsonObject doc, string key) => key.Split('/') switch
+    {
+        [var top] => doc[top],
+        [var top, var inner] => (doc[top] as JsonObject)?[inner],
+        _ => null,
+    };
+
+    /// <summary><paramref name="disk"/> as another game may have left it, with the keys this game
+    /// changed (its <paramref name="mine"/> against the <paramref name="baseline"/> it last read
+    /// or wrote) set to this game's values, and every other key as it is on disk.</summary>
+    public static JsonObject Merge(JsonObject? disk, JsonObject mine, JsonObject baseline)
+    {
+        var merged = (JsonObject?)disk?.DeepClone() ?? new JsonObject();
+        foreach (var key in MergedKeys)
+        {
+            var value = ValueAt(mine, key);
+            if (JsonNode.DeepEquals(value, ValueAt(baseline, key)))
+                continue;
+            var parts = key.Split('/');
+            var into = merged;
+            if (parts.Length == 2)
+            {
+                if (merged[parts[0]] is not JsonObject inner)
+                    merged[parts[0]] = inner = new JsonObject();
+                into = inner;
+            }
+            into[parts[^1]] = value?.DeepClone();
+        }
+        return merged;
     }
 
     public JsonObject Write()
@@ -98,35 +144,39 @@ public sealed class Settings
     private static int Volume(JsonObject doc, string key) =>
         SaveFile.Int(doc, key, 100, 0, 100) / VolumeStep * VolumeStep;
 
-    private static ControlScheme ReadControls(JsonObject controls)
+    // Each action's bindings fall back alone; a clash the file makes between actions resets them all.
+    private static ControlScheme ReadControls(JsonObject controls, List<string> faults)
     {
         var scheme = ControlScheme.Default();
-        if (SaveFile.Object(controls, "keyboard") is { } keyboard)
+        if (SaveFile.Try(faults, null, () => SaveFile.Object(controls, "keyboard")) is { } keyboard)
         {
             foreach (var action in ControlScheme.Actions)
             {
-                if (SaveFile.Array(keyboard, action.Id) is not { } list)
-                    continue;
-                scheme.Set(action.Id, [.. SaveFile.Strings(list, action.Id).Select(name =>
+                var keys = SaveFile.Try(faults, null, () => SaveFile.Array(keyboard, action.Id) is not { } list ? null : (Key[])[.. SaveFile.Strings(list, action.Id).Select(name =>
                     Enum.TryParse<Key>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && ControlScheme.CanBind(k) && k.ToString() == name
                         ? k
                         : throw new SaveFormatException($"\"{action.Id}\" names \"{name}\", which is not a key that can be bound"))]);
+                if (keys is not null)
+                    scheme.Set(action.Id, keys);
             }
         }
-        if (SaveFile.Object(controls, "controller") is { } pad)
+        if (SaveFile.Try(faults, null, () => SaveFile.Object(controls, "controller")) is { } pad)
         {
             foreach (var action in ControlScheme.Actions)
             {
-                if (SaveFile.Array(pad, action.Id) is not { } list)
-                    continue;
-                scheme.Set(action.Id, [.. SaveFile.Strings(list, action.Id).Select(name =>
+                var buttons = SaveFile.Try(faults, null, () => SaveFile.Array(pad, action.Id) is not { } list ? null : (GamepadButton[])[.. SaveFile.Strings(list, action.Id).Select(name =>
                     Enum.TryParse<GamepadButton>(name, ignoreCase: false, out var b) && b < GamepadButton.Count && b.ToString() == name
                         ? b
                         : throw new SaveFormatException($"\"{action.Id}\" names \"{name}\", which is not a controller button"))]);
+                if (buttons is not null)
+                    scheme.Set(action.Id, buttons);
             }
         }
         if (scheme.FindClash() is { } clash)
-            throw new SaveFormatException(clash);
+        {
+            faults.Add(clash);
+            return ControlScheme.Default();
+        }
         return scheme;
     }
 }

@@ -122,6 +122,14 @@ public static partial class MenuScene
         var help = Add("HelpButton", "Help", 3);
         var credits = Add("CreditsButton", "Credits", 4);
         var quit = Add("QuitButton", "Quit", 5);
+
+        // A save that was reset or could not be written: said here, where the player looks.
+        if (Saves.Profile.Current.Notice is { } notice)
+        {
+            var note = Label(screen.transform, "SaveNotice", notice, 32, Layout.SaveNotice, new Vector2(1800f, 44f));
+            note.color = Color.White;
+            note.outlineWidth = 6f;
+        }
         return new MainMenu(screen, start, options, best, help, credits, quit);
     }
 }

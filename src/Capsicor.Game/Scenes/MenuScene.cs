@@ -36,6 +36,7 @@ public static partial class MenuScene
         public static readonly Vector2 Logo = new(0f, 330f);
         public const int LogoSize = 230;
         public static readonly Vector2 Tagline = new(0f, 178f);
+        public static readonly Vector2 SaveNotice = new(0f, -516f);
 
         // The hero stands by a bush on the left; a saucer lurks over the right.
         public static readonly Vector2 Hero = new(-5.7f, GroundY);

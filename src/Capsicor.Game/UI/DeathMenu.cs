@@ -153,9 +153,7 @@ public sealed class DeathMenu : Behaviour
             badges.Add(Badges.NoDamage);
         if (achievements?.GetMostKilledAlienNumber() is >= 1 and <= 5 and var beaten)
             badges.Add(Badges.MostBeaten(beaten));
-        var profile = Profile.Current;
-        var place = profile.Records.Add(new GameRecord(score, wave, DateTime.UtcNow, [.. badges]));
-        profile.SaveRecords();
+        var place = Profile.Current.AddGame(new GameRecord(score, wave, DateTime.UtcNow, [.. badges]));
         if (bestScores is not null)
         {
             bestScores.highlight = place;

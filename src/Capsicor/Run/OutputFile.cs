@@ -110,29 +110,15 @@ internal sealed class OutputFile : IDisposable
         {
             foreach (var file in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
             {
-                var middle = System.IO.Path.GetFileName(file)[prefix.Length..^".tmp".Length];
-                if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) && !ProcessIsAlive(pid))
+                var fileName = System.IO.Path.GetFileName(file);
+                var middle = fileName.Length > prefix.Length + 4 ? fileName[prefix.Length..^".tmp".Length] : "";
+                if (int.TryParse(middle, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) && !Capsicor.Game.Saves.SaveFile.ProcessIsAlive(pid))
                     File.Delete(file);
             }
         }
         catch (Exception ex) when (IsFileFault(ex))
         {
             // Left for the next run; it harms nothing.
-        }
-    }
-
-    public static bool ProcessIsAlive(int pid)
-    {
-        if (pid == Environment.ProcessId)
-            return true;
-        try
-        {
-            using var process = System.Diagnostics.Process.GetProcessById(pid);
-            return !process.HasExited;
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
-        {
-            return false;
         }
     }
 

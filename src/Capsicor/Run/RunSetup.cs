@@ -186,7 +186,9 @@ internal sealed class RunSetup : IDisposable
             world.Input.AddDevice(Script);
         World = world;
         StartRecording(world);
-        OpenProfile(Errors).UseIn(world);
+        var profile = OpenProfile(Errors);
+        profile.ReportError = Debug.LogError;
+        profile.UseIn(world);
         return world;
     }
 
@@ -263,6 +265,8 @@ internal sealed class RunSetup : IDisposable
     /// 128 + the signal's number for a run stopped by one.</returns>
     public int Finish(World world, int code = 0)
     {
+        // A save another game held too long gets its last chance.
+        Profile.Of(world).SavePending();
         if (Trace is { } trace && !trace.Commit())
         {
             Errors.WriteLine($"capsicor: {trace.Fault} (the run stopped after frame {world.FrameCount - 1})");

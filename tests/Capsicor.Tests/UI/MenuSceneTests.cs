@@ -14,9 +14,9 @@ public sealed class MenuSceneTests
 
     private sealed class Menu
     {
-        public Menu(RuntimePlatform platform)
+        public Menu(RuntimePlatform platform, Capsicor.Game.Saves.Profile? profile = null)
         {
-            World = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, Platform = platform, LogWriter = Log, RethrowErrors = true });
+            World = GameScenes.CreateWorld(new GameWorldOptions { Seed = 3, Platform = platform, LogWriter = Log, RethrowErrors = true, Profile = profile });
             World.Input.AddDevice(In);
             Application.targetFrameRate = HostFrameRate;
             GameScenes.Open(World, GameScenes.Menu);
@@ -253,5 +253,24 @@ public sealed class MenuSceneTests
         Assert.Equal("LeftText", Bold());
         menu.Hold(Key.Right, 3);
         Assert.Equal("RightText", Bold());
+    }
+
+    [Fact]
+    public void A_save_that_was_reset_is_told_in_one_line_on_the_main_menu()
+    {
+        var folder = Directory.CreateTempSubdirectory("capsicor-notice-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "settings.json"), """{"muted": true, "muted": false}""");
+            var menu = new Menu(RuntimePlatform.Desktop, Capsicor.Game.Saves.Profile.Open(folder, TextWriter.Null));
+            Assert.Equal("Your settings could not be read and were reset (the old file is kept).", menu.Object("SaveNotice").GetComponent<Text>()!.text);
+            Assert.True(menu.Shown("SaveNotice"));
+
+            Assert.DoesNotContain(new Menu(RuntimePlatform.Desktop).World.Objects, o => o.name == "SaveNotice");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
