@@ -14,14 +14,21 @@ public interface ISpriteArt
 /// right). The host rasterises it into the texture atlas at the window's scale.</summary>
 public sealed class Sprite
 {
+    private static int made;
+
     public Sprite(string name, float width, float height, ISpriteArt art, Vector2? pivot = null)
     {
+        Id = Interlocked.Increment(ref made) - 1;
         this.name = name;
         Width = width;
         Height = height;
         Art = art;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
+
+    /// <summary>This sprite's number, counted from 0 in the order sprites are made, so a host can
+    /// keep what it holds for each sprite (an atlas slot) in an array of its own.</summary>
+    public int Id { get; }
 
     public string name { get; }
     public float Width { get; }

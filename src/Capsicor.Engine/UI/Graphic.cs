@@ -24,7 +24,7 @@ public abstract class Graphic : Behaviour
     internal object? HostCache;
 
     /// <summary>The colour to draw with: the widget's own, tinted by its button's look.</summary>
-    internal Color DrawColor => color * tint;
+    public Color DrawColor => color * tint;
 
     internal override void OnAttached(World world) => rectValue = RectTransform.Ensure(gameObject);
 }
@@ -38,7 +38,7 @@ public sealed class Image : Graphic
     public bool preserveAspect { get; set; }
 
     /// <summary>Where the picture goes, in canvas pixels.</summary>
-    internal Rect DrawRect()
+    public Rect DrawRect()
     {
         var r = rectTransform.Bounds();
         if (!preserveAspect || sprite is not { Width: > 0f, Height: > 0f } s || r.width <= 0f || r.height <= 0f)

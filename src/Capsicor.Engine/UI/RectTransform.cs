@@ -157,7 +157,7 @@ public sealed class RectTransform : Component
     internal static Rect RectOf(Transform t) => t.gameObject.RectOrNull?.rect ?? default;
 
     /// <summary>Bounds of the rectangle in canvas pixels, as last laid out.</summary>
-    internal Rect Bounds()
+    public Rect Bounds()
     {
         var m = transform.localToWorldMatrix;
         var r = rect;

@@ -145,8 +145,11 @@ public sealed class UiSystem
         repeatLeft = RepeatDelay;
     }
 
-    /// <summary>Lays out every canvas and returns the graphics to draw, back to front.</summary>
-    internal IReadOnlyList<Graphic> LayOut()
+    /// <summary>Lays out every canvas and returns the graphics to draw, back to front: the host
+    /// calls it once a frame, after the world's frame, and draws each as
+    /// <see cref="Graphic.DrawColor"/>, <see cref="Image.DrawRect"/> and
+    /// <see cref="RectTransform.Bounds"/> say.</summary>
+    public IReadOnlyList<Graphic> LayOut()
     {
         canvases.RemoveAll(IsGoneCanvas);
         drawnCanvases.Clear();

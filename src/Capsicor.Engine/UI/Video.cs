@@ -50,7 +50,8 @@ public sealed class VideoClip
     /// <summary>Length in seconds.</summary>
     public double length => frameCount / (double)frameRate;
 
-    internal void Write(int frame, Span<byte> into)
+    /// <summary>Writes frame <paramref name="frame"/> (width × height × 4 bytes, straight alpha) into <paramref name="into"/>.</summary>
+    public void Write(int frame, Span<byte> into)
     {
         if (frames is not null)
             frames[frame].CopyTo(into);
