@@ -7,10 +7,13 @@
   pack.py check-archive ARCHIVE RID           fails unless the archive holds the starter, the natives
                                               and the papers that RID needs, built for that platform
   pack.py diff ARCHIVE ARCHIVE                lists the entries whose content, mode or time differ
+  pack.py readme TEMPLATE RID VERSION         the README.txt for RID: lines marked "win|", "osx|" or
+                                              "linux|" kept only for that platform
 """
 import hashlib
 import json
 import os
+import re
 import stat
 import struct
 import sys
@@ -117,13 +120,17 @@ def macos_minimum(folder):
 # what each binary must be built for: a file format and the machine it runs on.
 LAYOUTS = {
     "win": ("{name}/", ["Capsicor.exe", "raylib.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "coreclr.dll",
-                        "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
+                        "README.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
     "linux": ("{name}/", ["Capsicor", "libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "libcoreclr.so",
-                          "LICENSE", "THIRD-PARTY-NOTICES.txt", "capsicor.desktop", "capsicor.png"]),
+                          "README.txt", "LICENSE", "THIRD-PARTY-NOTICES.txt", "install-desktop-entry.sh",
+                          "share/applications/io.github.capsicor.Capsicor.desktop",
+                          "share/metainfo/io.github.capsicor.Capsicor.metainfo.xml",
+                          "share/icons/hicolor/scalable/apps/io.github.capsicor.Capsicor.svg"]
+              + [f"share/icons/hicolor/{s}x{s}/apps/io.github.capsicor.Capsicor.png" for s in (16, 22, 24, 32, 48, 64, 128, 256, 512)]),
     "osx": ("", ["Capsicor.app/Contents/MacOS/Capsicor", "Capsicor.app/Contents/MacOS/libraylib.dylib",
                  "Capsicor.app/Contents/MacOS/libSkiaSharp.dylib", "Capsicor.app/Contents/MacOS/libHarfBuzzSharp.dylib",
                  "Capsicor.app/Contents/MacOS/libcoreclr.dylib", "Capsicor.app/Contents/Info.plist",
-                 "Capsicor.app/Contents/Resources/Capsicor.icns", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
+                 "Capsicor.app/Contents/Resources/Capsicor.icns", "README.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]),
 }
 MACHINES = {"x64": {"pe": 0x8664, "elf": 62, "macho": 0x01000007}, "arm64": {"pe": 0xAA64, "elf": 183, "macho": 0x0100000C}}
 FOREIGN = {"win": (".so", ".dylib"), "linux": (".dylib", "raylib.dll", "libSkiaSharp.dll"), "osx": (".so", "raylib.dll", "libSkiaSharp.dll")}
@@ -179,13 +186,30 @@ def check_archive(archive, rid):
         for key in ("CFBundleExecutable", "CFBundleShortVersionString", "CFBundleIconFile", "LSMinimumSystemVersion"):
             if f"<key>{key}</key>" not in plist:
                 faults.append(f"Info.plist has no {key}")
-        if "@" in plist:
-            faults.append("Info.plist still holds a placeholder")
+    for f in needed:
+        if f.endswith((".txt", ".xml", ".desktop", ".plist")) and prefix + f in modes:
+            left = re.findall(r"@[A-Z_]+@", read(prefix + f).decode("utf-8"))
+            if left:
+                faults.append(f"{prefix + f} still holds {', '.join(sorted(set(left)))}")
     for fault in faults:
         print(f"FAIL: {archive}: {fault}", file=sys.stderr)
     if faults:
         sys.exit(1)
     print(f"{archive}: holds what {rid} needs, built for {rid}")
+
+
+def readme(template, rid, version):
+    system = rid.split("-")[0]
+    out = []
+    for line in open(template, encoding="utf-8").read().splitlines():
+        mark, bar, rest = line.partition("|")
+        if bar and mark in LAYOUTS:
+            if mark != system:
+                continue
+            line = rest
+        out.append(line.replace("@VERSION@", version).replace("@LICENSE_EXT@", "" if system == "linux" else ".txt"))
+    # Notepad and TextEdit read either; Windows' own tools like its own line ends.
+    sys.stdout.buffer.write(("\r\n" if system == "win" else "\n").join(out).encode() + (b"\r\n" if system == "win" else b"\n"))
 
 
 def entries(archive):
@@ -212,6 +236,8 @@ if __name__ == "__main__":
         check_notices(sys.argv[2], sys.argv[3])
     elif len(sys.argv) == 4 and sys.argv[1] == "check-archive":
         check_archive(sys.argv[2], sys.argv[3])
+    elif len(sys.argv) == 5 and sys.argv[1] == "readme":
+        readme(sys.argv[2], sys.argv[3], sys.argv[4])
     elif len(sys.argv) == 4 and sys.argv[1] == "diff":
         diff(sys.argv[2], sys.argv[3])
     elif len(sys.argv) == 3 and sys.argv[1] == "macos-minimum":

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Makes the player packages, all into out/packages:
 #   Capsicor-VERSION-win-x64.zip                 the game folder, started by Capsicor.exe
-#   Capsicor-VERSION-linux-x64.tar.gz            the game folder with capsicor.desktop and capsicor.png
+#   Capsicor-VERSION-linux-x64.tar.gz            the game folder with its desktop entry, metainfo and icons in share/
 #   Capsicor-VERSION-osx-arm64.zip (and osx-x64) Capsicor.app
-# Each holds LICENSE and THIRD-PARTY-NOTICES.txt. Usage: build/package.sh [RID...] (default: all).
+#   SHA256SUMS                                   the checksums of the archives made
+# Each holds README.txt, LICENSE and THIRD-PARTY-NOTICES.txt. Usage: build/package.sh [RID...] (default: all).
 # No linux-arm64: Raylib-cs ships no raylib for it (see the README).
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,13 +23,15 @@ version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props)
 # a sorted place and plain modes.
 export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || echo 946684800)}
 ci=-p:ContinuousIntegrationBuild=true
+# The game's reverse-DNS name: its desktop entry, icons and metainfo on Linux, its bundle on macOS.
+appid=io.github.capsicor.Capsicor
 out=out/packages
 work=out/package-work
 rm -rf "$work" && mkdir -p "$work" "$out"
 log() { echo "package: $*"; }
 
 log "icons, drawn from the game's SVG art"
-dotnet run --project tools/IconMaker -c Release -v quiet -- "$work/icons" > /dev/null
+dotnet run --project tools/IconMaker -c Release -v quiet -- "$work/icons" "$appid" > /dev/null
 
 # One restore for every platform, then one build of the shared projects, so the publishes can
 # run side by side without writing the same files.
@@ -79,6 +82,7 @@ assemble() {
       cp -r "$pub" "$stage/$name"
       cp LICENSE "$stage/$name/LICENSE.txt"
       notices "$rid" > "$stage/$name/THIRD-PARTY-NOTICES.txt"
+      python3 build/pack.py readme build/README.txt "$rid" "$version" > "$stage/$name/README.txt"
       rm -f "$out/$name.zip"
       python3 build/pack.py zip "$out/$name.zip" "$stage" "$name"
       ;;
@@ -86,8 +90,14 @@ assemble() {
       cp -r "$pub" "$stage/$name"
       cp LICENSE "$stage/$name/LICENSE"
       notices "$rid" > "$stage/$name/THIRD-PARTY-NOTICES.txt"
-      cp "$work/icons/capsicor.png" "$stage/$name/"
-      cp build/linux/capsicor.desktop build/linux/install-desktop-entry.sh "$stage/$name/"
+      python3 build/pack.py readme build/README.txt "$rid" "$version" > "$stage/$name/README.txt"
+      # share/ as a system's /usr/share wants it, so a packager copies it over whole.
+      mkdir -p "$stage/$name/share/applications" "$stage/$name/share/metainfo" "$stage/$name/share/icons"
+      cp "build/linux/$appid.desktop" "$stage/$name/share/applications/"
+      sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$(date -u -d "@$SOURCE_DATE_EPOCH" +%F)/g" \
+        "build/linux/$appid.metainfo.xml" > "$stage/$name/share/metainfo/$appid.metainfo.xml"
+      cp -r "$work/icons/hicolor" "$stage/$name/share/icons/"
+      cp build/linux/install-desktop-entry.sh "$stage/$name/"
       chmod +x "$stage/$name/Capsicor" "$stage/$name/install-desktop-entry.sh"
       tar -C "$stage" -c --format=gnu --sort=name "--mtime=@$SOURCE_DATE_EPOCH" --owner=0 --group=0 --numeric-owner \
         --mode=u=rwX,go=rX "$name" | gzip -n > "$out/$name.tar.gz"
@@ -100,12 +110,13 @@ assemble() {
       cp "$work/icons/Capsicor.icns" "$app/Resources/"
       # Finder then refuses an older macOS plainly instead of the game failing at start.
       minos=$(python3 build/pack.py macos-minimum "$pub")
-      sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" build/macos/Info.plist > "$app/Info.plist"
+      sed -e "s/@VERSION@/$version/g" -e "s/@MINOS@/$minos/g" -e "s/@APPID@/$appid/g" build/macos/Info.plist > "$app/Info.plist"
       cp LICENSE "$stage/LICENSE.txt"
       notices "$rid" > "$stage/THIRD-PARTY-NOTICES.txt"
+      python3 build/pack.py readme build/README.txt "$rid" "$version" > "$stage/README.txt"
       cp "$stage/LICENSE.txt" "$stage/THIRD-PARTY-NOTICES.txt" "$app/Resources/"
       rm -f "$out/$name.zip"
-      python3 build/pack.py zip "$out/$name.zip" "$stage" Capsicor.app LICENSE.txt THIRD-PARTY-NOTICES.txt
+      python3 build/pack.py zip "$out/$name.zip" "$stage" Capsicor.app README.txt LICENSE.txt THIRD-PARTY-NOTICES.txt
       ;;
   esac
   python3 build/pack.py check-archive "$(ls "$out/$name".*)" "$rid"
@@ -122,5 +133,9 @@ for i in "${!rids[@]}"; do
   cat "$work/assemble-${rids[$i]}.log"
 done
 
-log "made in $out:"
+archives=()
+for rid in "${rids[@]}"; do archives+=("$(basename "$(ls "$out"/Capsicor-"$version-$rid".*)")"); done
+(cd "$out" && sha256sum "${archives[@]}" > SHA256SUMS)
+
+log "made in $out (checksums in SHA256SUMS):"
 for rid in "${rids[@]}"; do ls -l "$out"/Capsicor-"$version-$rid".* | awk '{printf "  %-40s %6.1f MB\n", $NF, $5 / 1048576}'; done

@@ -11,6 +11,9 @@ internal static class IconFiles
     /// <summary>Sizes in a Windows .ico: the shell picks among them for lists, tiles and the taskbar.</summary>
     public static readonly int[] IcoSizes = [16, 24, 32, 48, 64, 128, 256];
 
+    /// <summary>The sizes of the freedesktop hicolor theme that desktops look for, up to 512.</summary>
+    public static readonly int[] HicolorSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+
     /// <summary>The .icns entries: type code and pixel size (the @2x entries repeat a size).</summary>
     public static readonly (string Type, int Size)[] IcnsEntries =
     [

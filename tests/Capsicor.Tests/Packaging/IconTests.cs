@@ -37,6 +37,35 @@ public sealed class IconTests
     }
 
     [Fact]
+    public void The_scalable_icon_draws_what_the_pngs_show()
+    {
+        const int size = 64;
+        var png = GameIcon.Rgba(size);
+        using var svg = new Svg.Skia.SKSvg();
+        using var stream = new MemoryStream(Encoding.UTF8.GetBytes(GameIcon.Svg()));
+        var picture = svg.Load(stream);
+        Assert.NotNull(picture);
+        using var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(size / picture.CullRect.Width, size / picture.CullRect.Height);
+            canvas.DrawPicture(picture);
+        }
+
+        // Compared premultiplied, so a see-through pixel's colour does not count. Edges
+        // anti-alias a little differently; the figure and colours must agree.
+        var drawn = bitmap.Bytes;
+        var off = 0;
+        for (var i = 0; i < png.Length; i++)
+        {
+            var expected = i % 4 == 3 ? png[i] : png[i] * png[i - i % 4 + 3] / 255;
+            off += Math.Abs(expected - drawn[i]) > 48 ? 1 : 0;
+        }
+        Assert.True(off < png.Length / 50, $"{off} of {png.Length} channels differ between the SVG and the PNG icon.");
+    }
+
+    [Fact]
     public void An_ico_lists_each_png_where_it_lies_with_256_written_as_0()
     {
         var ico = IconFiles.Ico([.. Sizes.Select(s => (s, Png(s)))]);

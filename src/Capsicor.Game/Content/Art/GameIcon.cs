@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Xml.Linq;
 using Capsicor.Engine;
 
 namespace Capsicor.Game.Content.Art;
@@ -46,6 +48,29 @@ public static class GameIcon
             }
         }
         return icon;
+    }
+
+    /// <summary>The icon as one SVG document, for desktops that scale it themselves: the tile,
+    /// and the hero over it placed as <see cref="Rgba"/> places him, clipped to the tile.</summary>
+    public static string Svg()
+    {
+        var tileArt = (SvgArt)Tile.Art;
+        var tile = XDocument.Parse(tileArt.Source.Write(null));
+        var heroArt = (SvgArt)CapsicorAnimation.Frame("CapsicorIdle2", 0).Art;
+        var hero = XDocument.Parse(heroArt.Source.Write(heroArt.Frame)).Root!;
+
+        var size = tileArt.Source.Width;
+        var heroSize = size * HeroScale;
+        var at = (size - heroSize) / 2f;
+        foreach (var (name, value) in (ReadOnlySpan<(string, float)>)[("x", at), ("y", at + size * HeroDrop), ("width", heroSize), ("height", heroSize)])
+            hero.SetAttributeValue(name, value.ToString("0.###", CultureInfo.InvariantCulture));
+        hero.SetAttributeValue("preserveAspectRatio", "none");
+
+        var svg = tile.Root!.Name.Namespace;
+        if (!tile.Descendants(svg + "clipPath").Any(c => (string?)c.Attribute("id") == "icon-clip"))
+            throw new InvalidDataException("icon.svg has no clipPath \"icon-clip\" to hold the hero inside the tile.");
+        tile.Root.Add(new XElement(svg + "g", new XAttribute("clip-path", "url(#icon-clip)"), hero));
+        return "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n" + tile.Root.ToString(SaveOptions.DisableFormatting) + "\n";
     }
 
     /// <summary>Straight-alpha "over": <paramref name="src"/> with coverage <paramref name="a"/> onto <paramref name="dst"/>.</summary>

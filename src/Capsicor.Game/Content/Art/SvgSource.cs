@@ -152,6 +152,30 @@ public sealed class SvgSource
         }
     }
 
+    /// <summary>The whole file (<paramref name="poses"/> null) or only the posed parts, as SVG
+    /// text that any vector editor or desktop opens.</summary>
+    public string Write(IReadOnlyList<PartPose>? poses)
+    {
+        var copy = Rent();
+        try
+        {
+            var undo = poses is null ? null : Pose(copy.Parts, poses);
+            try
+            {
+                return copy.Document.GetXML();
+            }
+            finally
+            {
+                if (undo is not null)
+                    Restore(undo);
+            }
+        }
+        finally
+        {
+            Return(copy);
+        }
+    }
+
     /// <summary>Draws <paramref name="picture"/> (recorded by <see cref="Record"/>) scaled to fill
     /// <paramref name="width"/> × <paramref name="height"/>, into straight-alpha RGBA rows.</summary>
     public void Rasterise(SKPicture picture, Span<byte> rgba, int width, int height)
