@@ -1,4 +1,5 @@
 using System.Globalization;
+using Capsicor.Game;
 
 namespace Capsicor.Run;
 
@@ -22,9 +23,10 @@ internal sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Version { get; init; }
 
-    public const string Usage = """
-        Usage: capsicor [options]
-          --scene NAME        start in this scene
+    public const string Usage = $"""
+        Usage: Capsicor [options]
+          --scene NAME        start in this scene: {GameScenes.Menu} (the main menu, the default), {GameScenes.Play},
+                              {GameScenes.Demo} or {GameScenes.Gallery} (every sprite, sound and song)
           --phone             run as on a phone: touch controls, the mouse acts as one finger
           --headless          no window and no sound; frames of exactly 1/60 s, as fast as possible
           --frames N          stop after N frames
