@@ -15,7 +15,8 @@ public sealed class NoticesTests
             .SelectMany(l => l["Files:".Length..].Split(',', StringSplitOptions.TrimEntries))
             .ToHashSet(StringComparer.Ordinal);
 
-        // The game's own deps file lists every package it runs with, natives of every platform included.
+        // The game's own deps file lists every package it runs with here (package.sh checks each
+        // platform's publish, whose natives only it restores).
         using var deps = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Capsicor.deps.json")));
         var root = deps.RootElement;
         var libraries = root.GetProperty("libraries");
