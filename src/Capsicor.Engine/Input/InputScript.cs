@@ -54,7 +54,7 @@ public sealed class InputScript : IInputDevice
     // small, since a long windowed record has one on nearly every frame.
     private readonly record struct FrameTimeEntry(long From, long To, float Seconds);
 
-    private readonly FrameTimeEntry[] times;
+    private readonly List<FrameTimeEntry> times;
     private int nextTime;
     private long lastTimeAsked = -1;
     private double? lastTimeAnswer;
@@ -63,19 +63,24 @@ public sealed class InputScript : IInputDevice
     {
         byStart = [.. entries.OrderBy(e => e.From).ThenBy(e => e.Order)];
         // A stable sort, so of two entries for one frame the earlier line still wins.
-        times = [.. frameTimes];
+        // Kept as read, not copied: a record writes them in order, and a long one holds millions.
+        times = frameTimes;
         var sorted = true;
-        for (var i = 1; i < times.Length && sorted; i++)
+        for (var i = 1; i < times.Count && sorted; i++)
             sorted = times[i - 1].From <= times[i].From;
         if (!sorted)
             times = [.. frameTimes.OrderBy(t => t.From)];
-        LastFrame = Math.Max(entries.Count == 0 ? -1 : entries.Max(e => e.To), times.Length == 0 ? -1 : times.Max(t => t.To));
+        times.TrimExcess();
+        var lastTime = -1L;
+        foreach (var t in times)
+            lastTime = Math.Max(lastTime, t.To);
+        LastFrame = Math.Max(entries.Count == 0 ? -1 : entries.Max(e => e.To), lastTime);
         Seed = seed;
         Length = length;
         Version = version;
     }
 
-    public int Count => byStart.Length + times.Length;
+    public int Count => byStart.Length + times.Count;
 
     /// <summary>How many frames the recorded run played, from its <c># end N</c> line; null for
     /// a script written by hand or a record cut short (its run was killed).</summary>
@@ -376,9 +381,9 @@ public sealed class InputScript : IInputDevice
         if (frame < lastTimeAsked)
             nextTime = 0;
         lastTimeAsked = frame;
-        while (nextTime < times.Length && times[nextTime].To < frame)
+        while (nextTime < times.Count && times[nextTime].To < frame)
             nextTime++;
-        return lastTimeAnswer = nextTime < times.Length && times[nextTime].From <= frame ? times[nextTime].Seconds : null;
+        return lastTimeAnswer = nextTime < times.Count && times[nextTime].From <= frame ? times[nextTime].Seconds : null;
     }
 
     private static void NoValue(string? value, string name)

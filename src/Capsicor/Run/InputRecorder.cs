@@ -190,6 +190,12 @@ internal sealed class InputRecorder : IDisposable
             if (closed)
                 return;
             closed = true;
+            if (!entered && file is not null)
+            {
+                // A frame is writing to it: what was flushed is kept, the writer left alone.
+                Path = file.KeepPartial(close: false) ?? Path;
+                return;
+            }
             try
             {
                 seen.Clear();

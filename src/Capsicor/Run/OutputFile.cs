@@ -176,14 +176,16 @@ internal sealed class OutputFile : IDisposable
     /// nothing was there before, else as NAME.partial beside the file it must not replace.
     /// </summary>
     /// <returns>Where it was kept, or null if nothing could be kept.</returns>
-    public string? KeepPartial()
+    /// <param name="close">false when another thread may be writing to the stream: it is not touched.</param>
+    public string? KeepPartial(bool close = true)
     {
         if (done)
             return null;
         done = true;
         try
         {
-            Stream.Dispose();
+            if (close)
+                Stream.Dispose();
         }
         catch (Exception ex) when (IsFileFault(ex))
         {

@@ -259,14 +259,20 @@ internal sealed class RunSetup : IDisposable
         : Options.Strict && world.ErrorCount > 0 ? "error"
         : null;
 
+    /// <summary>What must be done before the final line, so the line tells of it: the trace's
+    /// last lines written out (they may share its stream), the saves that failed tried once more.</summary>
+    public void BeforeFinalLine(World world)
+    {
+        Trace?.Flush();
+        Profile.Of(world).SavePending();
+    }
+
     /// <summary>Ends the run once its final line is out: puts the trace in place and says in one
     /// line each what went wrong.</summary>
     /// <returns>The exit code: <paramref name="code"/> if the host's part went well, else 1, or
     /// 128 + the signal's number for a run stopped by one.</returns>
     public int Finish(World world, int code = 0)
     {
-        // A save another game held too long gets its last chance.
-        Profile.Of(world).SavePending();
         if (Trace is { } trace && !trace.Commit())
         {
             Errors.WriteLine($"capsicor: {trace.Fault} (the run stopped after frame {world.FrameCount - 1})");
@@ -338,17 +344,22 @@ internal sealed class RunSetup : IDisposable
     private void ForceEnd(string signal)
     {
         var wait = TimeSpan.FromMilliseconds(500);
-        try
+        // Bounded as a whole: an output stuck on a pipe nobody reads must not keep the process alive.
+        var keeping = Task.Run(() =>
         {
-            Trace?.KeepPartial(wait);
-            Recorder?.KeepPartial(wait);
-            Log?.Save();
-            WriteFinalLine(signal);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // Ending is all that is left to do.
-        }
+            try
+            {
+                Trace?.KeepPartial(wait);
+                Recorder?.KeepPartial(wait);
+                Log?.Save();
+                WriteFinalLine(signal);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // Ending is all that is left to do.
+            }
+        });
+        keeping.Wait(TimeSpan.FromSeconds(2));
         Exit(signal == "SIGINT" ? 130 : 143);
     }
 

@@ -96,7 +96,7 @@ internal sealed class RunStats
 
     public void WriteFinal(TextWriter stdout, World world, RunSetup setup)
     {
-        setup.Trace?.Flush();
+        setup.BeforeFinalLine(world);
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
         {

@@ -116,6 +116,10 @@ internal sealed class TraceWriter : IDisposable
             if (closed || Fault is not null)
                 return null;
             closed = true;
+            // Without the lock a line is being written (or is stuck on a full pipe): what reached
+            // the file is kept, and the stream is left alone.
+            if (!entered)
+                return file.KeepPartial(close: false);
             try
             {
                 json.Flush();
