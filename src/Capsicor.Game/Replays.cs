@@ -17,6 +17,10 @@ public static class Replays
 {
     private static WatchRequest? asked;
 
+    /// <summary>The record of the game being played, as far as it has got, from a host that
+    /// keeps one; a game that makes the best list keeps it beside the list.</summary>
+    public static Func<string?>? RecordOfThisGame { get; set; }
+
     public static void Ask(WatchRequest request) => asked = request;
 
     /// <summary>The request made since the last take, if any; it is cleared.</summary>

@@ -146,6 +146,10 @@ public sealed class AudioSystem
 
     internal int NewVoice() => nextVoice++;
 
+    /// <summary>How many voices the world has handed out: another world sharing the device
+    /// numbers its own from here.</summary>
+    public int VoicesUsed => nextVoice;
+
     internal double Now => world.UnscaledTime;
 
     internal void Update() => Backend.Update();

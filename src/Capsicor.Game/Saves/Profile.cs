@@ -114,9 +114,26 @@ public sealed class Profile
             var faults = new List<string>();
             var onDisk = disk.Doc is { } doc ? Records.Read(doc, faults) : new Records();
             var merged = Records.MergedWith(onDisk);
-            return (merged.Write(), () => Records.Became(merged));
+            return (merged.Write(), () =>
+            {
+                Records.Became(merged);
+                BestReplays.Prune(Folder, merged.Best);
+            }
+            );
         });
     }
+
+    /// <summary>Keeps the record of a game that may make the best list, before the list is
+    /// saved; one that does not make it goes at that save.</summary>
+    public void SaveBestReplay(string id, string text)
+    {
+        if (Folder is not null)
+            BestReplays.Write(Folder, id, text, Errors);
+    }
+
+    /// <summary>The record of the best game at <paramref name="place"/>, or null when none was kept.</summary>
+    public string? ReadBestReplay(int place) =>
+        Folder is not null && place >= 0 && place < Records.Best.Count ? BestReplays.Read(Folder, Records.Best[place].Id) : null;
 
     /// <summary>Adds a finished game, saves the records and gives its place among the best
     /// (with the games another game saved meanwhile), or -1.</summary>

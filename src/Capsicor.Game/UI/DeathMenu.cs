@@ -153,7 +153,13 @@ public sealed class DeathMenu : Behaviour
             badges.Add(Badges.NoDamage);
         if (achievements?.GetMostKilledAlienNumber() is >= 1 and <= 5 and var beaten)
             badges.Add(Badges.MostBeaten(beaten));
-        var place = Profile.Current.AddGame(new GameRecord(score, wave, DateTime.UtcNow, [.. badges]));
+        var profile = Profile.Current;
+        var game = new GameRecord(score, wave, DateTime.UtcNow, [.. badges], Guid.NewGuid().ToString("N"));
+        // Its record goes first, so the list never names one that is not there; the save of
+        // the list takes it away again if the game did not make it.
+        if (profile.Folder is not null && MayMakeTheList(profile.Records, score) && Replays.RecordOfThisGame?.Invoke() is { } replay)
+            profile.SaveBestReplay(game.Id, replay);
+        var place = profile.AddGame(game);
         if (bestScores is not null)
         {
             bestScores.highlight = place;
@@ -170,6 +176,9 @@ public sealed class DeathMenu : Behaviour
             bestNote.color = place == 0 ? ScoreTable.NewColour : ScoreTable.RowColour;
         }
     }
+
+    private static bool MayMakeTheList(Records records, int score) =>
+        records.Best.Count < Records.Kept || score > records.Best[^1].Score;
 
     private static string Ordinal(int n) => n switch
     {

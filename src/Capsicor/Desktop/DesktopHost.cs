@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Capsicor.Engine;
+using Capsicor.Game;
 using Capsicor.Game.Content.Art;
 using Capsicor.Game.Saves;
 using Capsicor.Run;
@@ -39,10 +40,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly RunSetup setup;
     private readonly World world;
     private readonly DesktopInput input;
+
+    // Each game's own record, and the viewer that plays one again over the frozen game.
+    private readonly GameRecorder games;
+    private ReplayViewer? viewer;
+    private float mutedVolume;
     private readonly SceneDrawer scene;
     private readonly DebugOverlay overlay = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly Action<World> drawPicture;
+    private readonly Action<World> drawWatched;
     private readonly DevCommands.Scripted dev;
     // Every text seen spilling out of its place in the run, for the final line.
     private readonly SortedSet<string> overflowing = new(StringComparer.Ordinal);
@@ -62,7 +69,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var audio = RaylibAudio.Open();
         StartupTiming.Mark("sound device");
         scene = new SceneDrawer(EveryArt.Sprites);
-        (world, input) = built.GetAwaiter().GetResult();
+        (world, input, games) = built.GetAwaiter().GetResult();
         StartupTiming.Mark("waiting for the world");
         sound.Attach(audio ?? (IAudioBackend)new SilentAudioBackend());
         if (audio is null)
@@ -76,12 +83,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             Capsicor.Game.Content.GameMusic.PrepareAll();
         }
         drawPicture = DrawPicture;
+        drawWatched = DrawWatched;
+        Replays.RecordOfThisGame = games.TextSoFar;
         dev = setup.Dev;
         FitPicture();
         StartupTiming.Mark("world");
     }
 
-    private sealed record Built(World World, DesktopInput Input);
+    private sealed record Built(World World, DesktopInput Input, GameRecorder Games);
 
     /// <summary>The world and its first scene, built while the main thread opens the window.
     /// Neither calls raylib: sound waits in <paramref name="sound"/>, input is only read in frames.</summary>
@@ -98,11 +107,13 @@ internal sealed unsafe class DesktopHost : IDisposable
         world.Input.AddDevice(input);
         StartupTiming.MarkBeside("world", clock.Elapsed.TotalSeconds);
         clock.Restart();
+        var games = new GameRecorder(world, setup.Options.Phone, setup.Dev);
         setup.StartScene(world);
+        games.OpenedWith(setup.Options.Wave);
         // What the scene shows is made first, while the window is still opening.
         SceneDrawer.WarmUp(SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
-        return new Built(world, input);
+        return new Built(world, input, games);
     }
 
     public static int Run(RunSetup setup)
@@ -230,6 +241,18 @@ internal sealed unsafe class DesktopHost : IDisposable
                 continue;
             }
             var start = clock.Elapsed.TotalSeconds;
+            if (viewer is not null)
+            {
+                // The game waits, frozen, while one of its games is watched: no frame of it runs.
+                WatchFrame(setup.Script is null ? Math.Min(start - last, World.MaxFrameDuration) : World.StandardFrame);
+                last = start;
+                stats.Started(start, world.UnscaledTime);
+                stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+                if (!setup.Options.Uncapped)
+                    Pace(start);
+                LookAtEvents();
+                continue;
+            }
             stats.Started(start, world.UnscaledTime);
             var stalled = setup.Script is null && stats.Frames > 0 && start - last > StallSeconds;
             input.Stalled = stalled;
@@ -241,8 +264,12 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             FitPicture();
             var sceneBefore = SceneMarker();
+            games.FrameTime(world.FrameCount, dt);
             world.Frame(dt, drawPicture);
+            games.AfterFrame();
             setup.Trace?.Write(world);
+            if (Replays.Take() is { } asked)
+                Watch(asked);
             // A look between the frame's work and its present halves the time a short click can hide in.
             LookAtEvents();
             Present();
@@ -414,6 +441,63 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.EndTextureMode();
     }
 
+    /// <summary>Opens the viewer on the game just lost, or on one of the best games.</summary>
+    private void Watch(WatchRequest asked)
+    {
+        string text;
+        string source;
+        if (asked.IsLastGame)
+        {
+            text = games.TextSoFar() ?? "";
+            source = "this game's record";
+        }
+        else
+        {
+            text = Profile.Current.ReadBestReplay(asked.BestPlace) ?? "";
+            source = "the record of that game";
+        }
+        var device = world.Audio.Backend;
+        var firstVoice = world.Audio.VoicesUsed + 1;
+        viewer = new ReplayViewer(text.Length == 0 ? "" : text, source, input, world.Platform, Profile.Current.Settings,
+            () => device.HasDevice ? new ReplayAudio(device, firstVoice) : null);
+        // The game under the viewer is heard no more until it is back.
+        mutedVolume = world.Audio.MasterVolume;
+        world.Audio.MasterVolume = 0f;
+        Debug.Log(viewer.Fault is { } fault ? $"replay: cannot play it: {fault}" : "replay: watching a game again");
+    }
+
+    /// <summary>One frame of the viewer: the bar, the game it plays, the picture of both.</summary>
+    private void WatchFrame(double dt)
+    {
+        var v = viewer!;
+        FitPicture();
+        v.Frame(dt, drawWatched);
+        world.Audio.Backend.Update();
+        LookAtEvents();
+        Present();
+        if (!v.Done && !closeRequested)
+            return;
+        v.Dispose();
+        viewer = null;
+        world.MakeCurrent();
+        world.Audio.MasterVolume = mutedVolume;
+        // The key that left is still down: the game must not take it as a press of its own.
+        input.HoldBack();
+    }
+
+    private void DrawWatched(World w)
+    {
+        var width = picture.Texture.Width;
+        var height = picture.Texture.Height;
+        var settled = clock.Elapsed.TotalSeconds - lastResize >= SettleSeconds;
+        Raylib.BeginTextureMode(picture);
+        scene.Draw(w, width, height, settled);
+        UiDrawer.Draw(w, width, height);
+        if (viewer is { } v)
+            UiDrawer.Draw(v.Bar, width, height);
+        Raylib.EndTextureMode();
+    }
+
     /// <summary>Shows the picture centred in the framebuffer. The frame ends here rather than in
     /// EndDrawing, which would also save a file of its own whenever F12 is pressed.</summary>
     private void Present()
@@ -512,6 +596,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (disposed)
             return;
         disposed = true;
+        viewer?.Dispose();
+        games.Dispose();
+        Replays.RecordOfThisGame = null;
         scene.Dispose();
         UiDrawer.Unload();
         if (picture.Id != 0)

@@ -84,6 +84,32 @@ internal sealed class DesktopInput : IInputDevice
         rightMouse.Look(Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
+    // Keys and buttons down when the host handed the devices back to the game (a replay left):
+    // the game sees them only once they have been let go and pressed anew.
+    private readonly bool[] heldBackKeys = new bool[(int)Key.Count];
+    private readonly bool[] heldBackButtons = new bool[(int)EngineButton.Count];
+    private bool heldBackMouse;
+
+    /// <summary>Whatever is down now stays unseen until it is let go.</summary>
+    public void HoldBack()
+    {
+        foreach (var (key, raylib) in KeyMap)
+            heldBackKeys[(int)key] = Raylib.IsKeyDown(raylib) || keys[(int)key].Pressed;
+        var pad = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (button, raylib) in ButtonMap)
+            heldBackButtons[(int)button] = pad && Raylib.IsGamepadButtonDown(Pad, raylib);
+        heldBackMouse = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right);
+        foreach (ref var k in keys.AsSpan())
+            k.Pressed = false;
+    }
+
+    private static bool HeldBack(bool[] back, int i, bool down)
+    {
+        if (back[i] && !down)
+            back[i] = false;
+        return back[i];
+    }
+
     public void Poll(InputState state, long frame)
     {
         if (reportFocus)
@@ -100,7 +126,8 @@ internal sealed class DesktopInput : IInputDevice
         (AltEnter, var hideEnter) = altEnter.Poll(alt, keys[(int)Key.Enter].Pressed, Raylib.IsKeyDown(KeyboardKey.Enter));
         foreach (var (key, raylib) in KeyMap)
         {
-            if (keys[(int)key].Report(Raylib.IsKeyDown(raylib)) && !(hideEnter && key == Key.Enter))
+            var down = Raylib.IsKeyDown(raylib);
+            if (keys[(int)key].Report(down) && !(hideEnter && key == Key.Enter) && !HeldBack(heldBackKeys, (int)key, down))
                 state.Keys[(int)key] = true;
         }
 
@@ -112,6 +139,10 @@ internal sealed class DesktopInput : IInputDevice
             state.MousePosition = lastMouse = mouse;
         var left = leftMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Left));
         var right = rightMouse.Report(Raylib.IsMouseButtonDown(MouseButton.Right));
+        if (heldBackMouse && !left && !right)
+            heldBackMouse = false;
+        if (heldBackMouse)
+            left = right = false;
         if (phone)
         {
             if (left)
@@ -139,7 +170,7 @@ internal sealed class DesktopInput : IInputDevice
             return;
         state.GamepadConnected = true;
         foreach (var (button, raylib) in ButtonMap)
-            if (buttons[(int)button].Report(Raylib.IsGamepadButtonDown(Pad, raylib)))
+            if (buttons[(int)button].Report(Raylib.IsGamepadButtonDown(Pad, raylib)) && !HeldBack(heldBackButtons, (int)button, Raylib.IsGamepadButtonDown(Pad, raylib)))
                 state.Buttons[(int)button] = true;
         // Raylib's sticks read down as positive; ours read up as positive.
         Merge(state, EngineAxis.LeftX, Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.LeftX));

@@ -21,6 +21,9 @@ internal sealed class GameRecorder : IDisposable
     private InputRecorder? recorder;
     private string header = "";
     private long lastFrame = -1;
+    private readonly StringBuilder waves = new();
+    private Capsicor.Game.Waves.GameController? controller;
+    private int wave;
 
     public GameRecorder(World world, bool phone, DevCommands.Scripted dev)
     {
@@ -63,6 +66,9 @@ internal sealed class GameRecorder : IDisposable
         b.Append(ReplayRecord.DevLine).Append(CultureInfo.InvariantCulture, $"overlay={(dev.OverlayOn ? 1 : 0)} keepAlive={(dev.KeepAlive ? 1 : 0)}").Append('\n');
         b.Append(ReplayRecord.StartLine).Append(w.CaptureStart(scene).ToLine()).Append('\n');
         header = b.ToString();
+        waves.Clear();
+        controller = null;
+        wave = -1;
         body = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         recorder = InputRecorder.InMemory(body);
         lastFrame = w.FrameCount - 1;
@@ -74,6 +80,22 @@ internal sealed class GameRecorder : IDisposable
             return;
         recorder.Observe(state, frame);
         lastFrame = frame;
+    }
+
+    /// <summary>After each frame: notes the frame a new wave began on, for the marks of a viewer's bar.</summary>
+    public void AfterFrame()
+    {
+        if (recorder is null)
+            return;
+        controller ??= GameObject.Find(GameNames.Controller)?.GetComponent<Capsicor.Game.Waves.GameController>();
+        if (controller is null || controller.WaveCount <= wave)
+            return;
+        // The wave a game opens at (a later one with --wave) is where it starts, not a mark.
+        var first = wave < 0;
+        wave = controller.WaveCount;
+        if (first)
+            return;
+        waves.Append(waves.Length == 0 ? "" : ",").Append(CultureInfo.InvariantCulture, $"{lastFrame}:{wave}");
     }
 
     /// <summary>The length of the frame about to run.</summary>
@@ -89,6 +111,8 @@ internal sealed class GameRecorder : IDisposable
             return null;
         var text = new StringWriter(CultureInfo.InvariantCulture) { NewLine = "\n" };
         text.Write(header);
+        if (waves.Length > 0)
+            text.Write($"{ReplayRecord.WavesLine}{waves}\n");
         text.Write(body.ToString());
         recorder.WritePendingTo(text, lastFrame);
         text.Write(InputScript.EndLine(lastFrame + 1));

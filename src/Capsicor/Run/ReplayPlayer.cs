@@ -62,11 +62,16 @@ internal sealed class ReplayPlayer : IDisposable
     /// <summary>The whole game's length in seconds.</summary>
     public double Length => elapsed[^1];
 
-    /// <summary>The first frame (counted from the game's first) that starts at or after <paramref name="seconds"/>.</summary>
+    /// <summary>The frame (counted from the game's first) whose start is nearest <paramref name="seconds"/>.</summary>
     public long FrameAt(double seconds)
     {
         var i = Array.BinarySearch(elapsed, seconds);
-        return Math.Clamp(i >= 0 ? i : ~i, 0, elapsed.Length - 1);
+        if (i >= 0)
+            return i;
+        i = ~i;
+        if (i >= elapsed.Length)
+            return elapsed.Length - 1;
+        return i > 0 && seconds - elapsed[i - 1] < elapsed[i] - seconds ? i - 1 : i;
     }
 
     /// <summary>Plays one frame, drawing it through <paramref name="drawWith"/> when given.</summary>
@@ -74,6 +79,8 @@ internal sealed class ReplayPlayer : IDisposable
     {
         if (AtEnd)
             return;
+        var recording = Replays.RecordOfThisGame;
+        Replays.RecordOfThisGame = null;
         draw = drawWith;
         try
         {
@@ -82,6 +89,7 @@ internal sealed class ReplayPlayer : IDisposable
         finally
         {
             draw = null;
+            Replays.RecordOfThisGame = recording;
             // The game's own buttons (its Watch) ask nothing of the host here.
             Replays.Take();
         }

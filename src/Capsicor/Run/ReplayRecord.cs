@@ -17,6 +17,7 @@ internal sealed class ReplayRecord
     public const string StartLine = "# start ";
     public const string WaveLine = "# wave ";
     public const string TipsOffLine = "# tips off";
+    public const string WavesLine = "# waves ";
 
     private ReplayRecord(string text, InputScript script, SceneStart start, Settings settings)
     {
@@ -37,6 +38,9 @@ internal sealed class ReplayRecord
 
     public bool Phone { get; private init; }
     public int? Wave { get; private init; }
+
+    /// <summary>The frames on which waves began, as the game played them.</summary>
+    public IReadOnlyList<(long Frame, int Wave)> Waves { get; private init; } = [];
 
     /// <summary>False for a game begun without the tutorial's tips (the demo's).</summary>
     public bool Tips { get; private init; } = true;
@@ -62,6 +66,7 @@ internal sealed class ReplayRecord
         string? version = null, platform = null, settings = null, dev = null, start = null;
         int? wave = null;
         var tips = true;
+        var waves = new List<(long, int)>();
         foreach (var raw in text.Split('\n'))
         {
             var line = raw.TrimEnd('\r');
@@ -69,6 +74,8 @@ internal sealed class ReplayRecord
                 continue;
             if (line == TipsOffLine)
                 tips = false;
+            else if (Take(line, WavesLine) is { } ws)
+                waves = ReadWaves(ws, source);
             else if (Take(line, VersionLine) is { } v)
                 version = v;
             else if (Take(line, PlatformLine) is { } p)
@@ -107,10 +114,26 @@ internal sealed class ReplayRecord
             Phone = platform == "phone",
             Wave = wave,
             Tips = tips && wave is null,
+            Waves = waves,
             Overlay = words.Contains("overlay=1"),
             KeepAlive = words.Contains("keepAlive=1"),
             LastFrame = Math.Max(script.Length is { } frames ? frames - 1 : script.LastFrame, begin.Frame),
         };
+    }
+
+    /// <summary>"FRAME:WAVE" pairs, comma-separated.</summary>
+    private static List<(long, int)> ReadWaves(string text, string source)
+    {
+        var list = new List<(long, int)>();
+        foreach (var pair in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = pair.Split(':');
+            if (parts.Length != 2 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var wave))
+                throw new FormatException($"{source}: \"{pair}\" is not a wave's frame and number");
+            list.Add((frame, wave));
+        }
+        return list;
     }
 
     private static string? Take(string line, string prefix) =>
