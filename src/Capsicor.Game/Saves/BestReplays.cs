@@ -45,6 +45,9 @@ public static class BestReplays
         }
     }
 
+    public static bool Exists(string profileFolder, string? id) =>
+        IsId(id) && File.Exists(Path.Combine(profileFolder, Folder, id + Extension));
+
     /// <summary>The record kept for <paramref name="id"/>, or null when there is none to read.</summary>
     public static string? Read(string profileFolder, string? id)
     {

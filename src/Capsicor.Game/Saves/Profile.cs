@@ -131,6 +131,9 @@ public sealed class Profile
             BestReplays.Write(Folder, id, text, Errors);
     }
 
+    public bool HasBestReplay(int place) =>
+        Folder is not null && place >= 0 && place < Records.Best.Count && BestReplays.Exists(Folder, Records.Best[place].Id);
+
     /// <summary>The record of the best game at <paramref name="place"/>, or null when none was kept.</summary>
     public string? ReadBestReplay(int place) =>
         Folder is not null && place >= 0 && place < Records.Best.Count ? BestReplays.Read(Folder, Records.Best[place].Id) : null;

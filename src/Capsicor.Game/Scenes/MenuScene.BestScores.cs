@@ -15,7 +15,8 @@ public static partial class MenuScene
     {
         var screen = UiParts.Cover(canvas, "BestScoresScreen");
         var card = InfoFrame(screen, "Best scores");
-        ScoreTableParts.Build(card, "BestScoresTable", new Vector2(-330f, 0f), 270f, 60f, 38);
+        var table = ScoreTableParts.Build(card, "BestScoresTable", new Vector2(-330f, 0f), 270f, 60f, 38);
+        ScoreTableParts.AddWatchButtons(table, 270f, 60f);
 
         var heading = Label(card, "BadgesHeading", "Badges", 48, new Vector2(500f, 272f), new Vector2(560f, 70f));
         heading.fontStyle = FontStyle.Bold;
@@ -33,7 +34,9 @@ public static partial class MenuScene
             badges.counts[i] = Label(card, "BadgeCount", "", 38, new Vector2(740f, y), new Vector2(110f, 80f), TextAnchor.MiddleRight);
             badges.counts[i].fontStyle = FontStyle.Bold;
         }
-        return new BestScoresScreen(screen, BackButton(screen.transform, "BackButtonBestScores"));
+        var back = BackButton(screen.transform, "BackButtonBestScores");
+        table.WalkWith(back);
+        return new BestScoresScreen(screen, back);
     }
 
     /// <summary>How many times each badge was ever earned; a badge not yet earned is dimmed.</summary>

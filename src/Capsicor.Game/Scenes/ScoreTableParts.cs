@@ -55,6 +55,24 @@ public static class ScoreTableParts
         return table;
     }
 
+    // Right of the badges, short of the next column of the screen.
+    private const float WatchX = 500f;
+    private static readonly Vector2 WatchSize = new(112f, 50f);
+
+    /// <summary>A Watch button at the end of each row, for the Best scores screen.</summary>
+    public static void AddWatchButtons(ScoreTable table, float topY, float rowStep)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        table.watchButtons = new Button[table.places.Length];
+        for (var i = 0; i < table.watchButtons.Length; i++)
+        {
+            var place = i;
+            var b = UiParts.MenuButton(table.transform, "WatchButton" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "Watch", Half, new Vector2(WatchX, topY - i * rowStep), WatchSize, () => table.Watch(place));
+            b.gameObject.SetActive(false);
+            table.watchButtons[i] = b;
+        }
+    }
+
     private static Text Cell(Transform table, string name, float left, float width, float y, float rowStep, int fontSize, TextAnchor alignment)
     {
         var text = UiParts.Label(table, name, "", fontSize, Half, new Vector2(left + width / 2f, y), new Vector2(width, rowStep));

@@ -22,6 +22,10 @@ public sealed class ScoreTable : Behaviour
     public Image[] firstBadges = [];
     public Image[] secondBadges = [];
     public GameObject? emptyNote;
+    // On the Best scores screen: a Watch button per row, shown where the game's record was kept,
+    // walked with the screen's Back button.
+    public Button[] watchButtons = [];
+    private Button? back;
     // The row of the game just played, or -1.
     public int highlight = -1;
 
@@ -53,6 +57,36 @@ public sealed class ScoreTable : Behaviour
             ShowBadge(secondBadges[i], game.Badges.Length > 1 ? game.Badges[1] : null);
         }
         emptyNote?.SetActive(best.Count == 0);
+        LinkWatchButtons();
+    }
+
+    public void Watch(int place) => Replays.Ask(new WatchRequest(place));
+
+    /// <summary>The screen's own button, walked to and from the Watch buttons with up and down.</summary>
+    public void WalkWith(Button button) => back = button;
+
+    private void LinkWatchButtons()
+    {
+        if (watchButtons.Length == 0)
+            return;
+        var profile = Profile.Current;
+        var shown = new List<Button>(watchButtons.Length);
+        for (var i = 0; i < watchButtons.Length; i++)
+        {
+            var on = profile.HasBestReplay(i);
+            watchButtons[i].gameObject.SetActive(on);
+            if (on)
+                shown.Add(watchButtons[i]);
+        }
+        if (back is not null)
+            shown.Add(back);
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var b = shown[i];
+            b.selectOnUp = shown[(i + shown.Count - 1) % shown.Count];
+            b.selectOnDown = shown[(i + 1) % shown.Count];
+            b.selectOnLeft = b.selectOnRight = b;
+        }
     }
 
     /// <summary>The picture of a saved badge id; null for one this version does not know.</summary>

@@ -87,12 +87,13 @@ internal static class ReplayBar
         Button(canvas, "ReplayLeave", "Back", Canvas.ReferenceWidth - 130f, ButtonSize, viewer.Leave);
 
         // The top line: what is being watched, and what may be wrong with it.
-        // Under the HUD's wave ribbon, over the sky.
-        controls.Title = Label(canvas, "ReplayTitle", "Replay", 44, new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(1000f, 60f));
+        // In the bar, between the speeds and the way back.
+        controls.Title = Label(canvas, "ReplayTitle", "Replay", 38, left, new Vector2(1465f, ButtonY), new Vector2(440f, 60f));
         controls.Title.fontStyle = FontStyle.Bold;
-        var keys = Label(canvas, "ReplayKeys", "Space: pause    Left, Right: speed    Down, Up: 10 s back, on    Esc: back", 30, new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(1400f, 50f));
+        // Under the HUD's wave ribbon and its count of aliens left, over the sky.
+        var keys = Label(canvas, "ReplayKeys", "Space: pause    Left, Right: speed    Down, Up: 10 s back, on    Esc: back", 28, new Vector2(0.5f, 1f), new Vector2(0f, -245f), new Vector2(1400f, 46f));
         keys.color = Color.FromBytes(235, 228, 250);
-        controls.Note = Label(canvas, "ReplayNote", viewer.Fault ?? viewer.Notice ?? "", 32, new Vector2(0.5f, 1f), new Vector2(0f, -275f), new Vector2(1700f, 50f));
+        controls.Note = Label(canvas, "ReplayNote", viewer.Fault ?? viewer.Notice ?? "", 32, new Vector2(0.5f, 1f), new Vector2(0f, -292f), new Vector2(1700f, 50f));
         controls.Note.color = Color.FromBytes(255, 200, 120);
 
         // Over the game while a seek plays it out of sight, or in place of a record that cannot be played.

@@ -57,6 +57,8 @@ public sealed class WiringTests
             "InventoryDisplay.ShockChargeText" => b.gameObject.name == GameNames.SlotB,
             // The pause help lists the peppers beside the controls; only the main menu's has a page for them.
             "SwitchShownInput.helpScreenMobile" => b.gameObject.name == "HelpPanel",
+            // Only the Best scores screen's table has Watch buttons to walk to its Back button.
+            "ScoreTable.back" => b.gameObject.name == "DeathBestScores",
             _ => false,
         };
 

@@ -273,4 +273,32 @@ public sealed class MenuSceneTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void Best_scores_offer_Watch_on_the_rows_whose_games_were_kept()
+    {
+        var folder = Directory.CreateTempSubdirectory("capsicor-watch-").FullName;
+        try
+        {
+            var profile = Capsicor.Game.Saves.Profile.Open(folder, TextWriter.Null);
+            profile.SaveBestReplay("kept", "a record");
+            profile.AddGame(new Capsicor.Game.Saves.GameRecord(900, 4, DateTime.UtcNow, [], "kept"));
+            profile.AddGame(new Capsicor.Game.Saves.GameRecord(500, 3, DateTime.UtcNow, [], "not-kept"));
+            var menu = new Menu(RuntimePlatform.Desktop, profile);
+            Capsicor.Game.Replays.Take();
+            menu.Click("BestScoresButton");
+
+            Assert.True(menu.Shown("WatchButton1"));
+            Assert.False(menu.Shown("WatchButton2"));
+            Assert.Equal("BackButtonBestScores", menu.Selected);
+            menu.Hold(Key.Up, 1);
+            Assert.Equal("WatchButton1", menu.Selected);
+            menu.Hold(Key.Enter, 1);
+            Assert.Equal(new WatchRequest(0), Capsicor.Game.Replays.Take());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
