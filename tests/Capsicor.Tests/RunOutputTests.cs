@@ -105,6 +105,26 @@ public sealed class RunOutputTests : IDisposable
         .Select(f => f + "=" + (File.Exists(f) && new FileInfo(f).LinkTarget is null ? File.ReadAllText(f) : "")));
 
     [Fact]
+    public void A_new_trace_is_there_as_it_goes_and_a_picture_only_once_whole()
+    {
+        var trace = At("t.jsonl");
+        var lines = OutputFile.Open(trace, "the trace file");
+        lines.Stream.Write("{}\n"u8);
+        lines.Stream.Flush();
+        // What a killed run wrote is there under its name.
+        Assert.Equal(3, new FileInfo(trace).Length);
+        Assert.Equal(trace, lines.KeepPartial());
+
+        var shot = At("shot.png");
+        using (var picture = OutputFile.Open(shot, "the screenshot", wholeOnly: true))
+        {
+            picture.Stream.Write([1, 2, 3]);
+            Assert.False(File.Exists(shot));
+        }
+        Assert.Equal(["t.jsonl"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void A_crash_keeps_the_trace_so_far_beside_an_old_one_and_still_prints_the_final_line()
     {
         var trace = At("trace.jsonl");

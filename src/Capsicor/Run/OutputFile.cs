@@ -36,8 +36,10 @@ internal sealed class OutputFile : IDisposable
     public Stream Stream { get; }
 
     /// <summary>Checks the path and opens the file the run will write.</summary>
+    /// <param name="wholeOnly">A file written in one go at the end (a picture): beside its name
+    /// even when there is none yet, so a killed run leaves no empty file of that name.</param>
     /// <exception cref="UsageException">for a folder, a missing folder, or a file that cannot be made.</exception>
-    public static OutputFile Open(string path, string what)
+    public static OutputFile Open(string path, string what, bool wholeOnly = false)
     {
         var full = System.IO.Path.GetFullPath(path);
         var (kind, _) = FileProbe.Stat(full);
@@ -55,7 +57,7 @@ internal sealed class OutputFile : IDisposable
             var folder = System.IO.Path.GetDirectoryName(target);
             if (folder is not null && !Directory.Exists(folder))
                 throw new UsageException($"cannot write {what} \"{path}\": the folder {folder} does not exist");
-            if (kind == FileKind.Missing)
+            if (kind == FileKind.Missing && !wholeOnly)
                 return new OutputFile(path, what, target, null, true, new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.Read));
             RemoveStaleTemps(target);
             var temp = TempFor(target, Environment.ProcessId);
@@ -195,7 +197,7 @@ internal sealed class OutputFile : IDisposable
             return created ? target : null;
         try
         {
-            var partial = target + PartialSuffix;
+            var partial = File.Exists(target) ? target + PartialSuffix : target;
             File.Move(temp, partial, overwrite: true);
             return partial;
         }

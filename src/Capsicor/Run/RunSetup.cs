@@ -92,9 +92,9 @@ internal sealed class RunSetup : IDisposable
         try
         {
             if (options.ScreenshotFile is { } shot)
-                setup.Screenshot = OutputFile.Open(shot, "the screenshot");
+                setup.Screenshot = OutputFile.Open(shot, "the screenshot", wholeOnly: true);
             if (options.TourFile is { } tour)
-                setup.Tour = OutputFile.Open(tour, "the tour's sheet");
+                setup.Tour = OutputFile.Open(tour, "the tour's sheet", wholeOnly: true);
             if (options.TraceFile is { } t)
                 setup.Trace = new TraceWriter(t, seed);
         }
@@ -353,6 +353,9 @@ internal sealed class RunSetup : IDisposable
                 Recorder?.KeepPartial(wait);
                 Log?.Save();
                 WriteFinalLine(signal);
+                // Pictures are whole or nothing: the old ones stay as they were.
+                Screenshot?.Dispose();
+                Tour?.Dispose();
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
