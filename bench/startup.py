@@ -1,31 +1,65 @@
 #!/usr/bin/env python3
-"""Start-up, side by side: process start to the end of the first drawn frame, for the main menu
-and the play scene, taken from the game's own CAPSICOR_STARTUP_TIMING line, runs of this build
-and of another checkout's (--vs DIR, built in Release) taken in turn, medians printed. Each side
+"""Start-up against a bare window: process start to the end of the first drawn frame, and the
+processor time of a run that ends after its first frames, for the main menu and the play scene,
+beside bench/BareLoop opening the same window and showing one frame (the floor), all on one
+display, in turn. The game's time comes from its own CAPSICOR_STARTUP_TIMING line, whose steps
+are printed too. --vs DIR runs another checkout's build (in Release) in turn as well. Each side
 plays with its own new --profile folder, so its cache of rasterised art starts empty: the first
-run of each scene (cold) is shown apart, the medians are of the runs after it (warm).
+run of each scene (cold) is shown apart; then a run of 300 frames fills the cache, and the
+medians are of the runs after it (warm).
 
   python3 bench/startup.py [--runs 5] [--vs /path/to/other/checkout] [--display 116]
 """
-import argparse, os, re, shutil, statistics, subprocess, sys, tempfile, time
+import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 LINE = re.compile(r"first frame done ([0-9.]+) s after the process started(.*)")
+BARE = os.path.join(ROOT, "bench/BareLoop/bin/Release/net10.0/BareLoop.dll")
 
 
-def once(root, scene, display, profile):
-    env = dict(os.environ, CAPSICOR_STARTUP_TIMING="1")
-    cmd = ["xvfb-run", "-n", str(display), "-s", "-screen 0 1280x720x24",
-           "dotnet", os.path.join(root, "src/Capsicor/bin/Release/net10.0/Capsicor.dll"), "--scene", scene, "--frames", "2",
+class Display:
+    def __init__(self, number):
+        self.number = number
+        self.server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
+                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+        for _ in range(100):
+            if os.path.exists(f"/tmp/.X11-unix/X{number}"):
+                return
+            time.sleep(0.05)
+        raise SystemExit(f"Xvfb :{number} did not start")
+
+    def close(self):
+        self.server.terminate()
+        self.server.wait()
+
+
+def run(display, command, cwd, env=None):
+    """Stdout, stderr and processor seconds (user and system) of one process on the display."""
+    env = dict(os.environ, DISPLAY=f":{display.number}", **(env or {}))
+    with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
+        child = subprocess.Popen(command, cwd=cwd, env=env, stdout=out, stderr=err)
+        _, status, usage = os.wait4(child.pid, 0)
+        out.seek(0)
+        err.seek(0)
+        stdout, stderr = out.read().decode(), err.read().decode()
+    if os.waitstatus_to_exitcode(status) != 0:
+        raise SystemExit(f"{' '.join(command)} failed:\n{stderr[-2000:]}")
+    return stdout, stderr, usage.ru_utime + usage.ru_stime
+
+
+def game(root, scene, display, profile, frames=2):
+    cmd = ["dotnet", os.path.join(root, "src/Capsicor/bin/Release/net10.0/Capsicor.dll"), "--scene", scene, "--frames", str(frames),
            "--profile", profile]
-    for attempt in range(5):
-        err = subprocess.run(cmd, cwd=root, env=env, capture_output=True, text=True).stderr
-        m = LINE.search(err)
-        if m:
-            return float(m.group(1)), m.group(2).strip("; ")
-        # The display of the run before may not be free yet.
-        time.sleep(1)
-    raise SystemExit(f"no start-up line from {root}:\n{err}")
+    _, err, cpu = run(display, cmd, root, {"CAPSICOR_STARTUP_TIMING": "1"})
+    m = LINE.search(err)
+    if not m:
+        raise SystemExit(f"no start-up line from {root}:\n{err}")
+    return float(m.group(1)), cpu, m.group(2).strip("; ")
+
+
+def bare(display):
+    out, _, cpu = run(display, ["dotnet", BARE, "0", "0", "2"], ROOT)
+    return json.loads(out.strip().splitlines()[-1])["startupSeconds"], cpu
 
 
 def main():
@@ -35,31 +69,48 @@ def main():
     p.add_argument("--display", type=int, default=116)
     a = p.parse_args()
     sides = [("this", ROOT)] + ([("vs", os.path.abspath(a.vs))] if a.vs else [])
-    for scene in ("StartMenu", "Gameplay"):
-        profiles = {name: tempfile.mkdtemp(prefix=f"capsicor-startup-{name}-") for name, _ in sides}
-        try:
-            measure(scene, sides, profiles, a)
-        finally:
-            for folder in profiles.values():
-                shutil.rmtree(folder, ignore_errors=True)
+    display = Display(a.display)
+    try:
+        for scene in ("StartMenu", "Gameplay"):
+            profiles = {name: tempfile.mkdtemp(prefix=f"capsicor-startup-{name}-") for name, _ in sides}
+            try:
+                measure(scene, sides, profiles, display, a)
+            finally:
+                for folder in profiles.values():
+                    shutil.rmtree(folder, ignore_errors=True)
+    finally:
+        display.close()
 
 
-def measure(scene, sides, profiles, a):
-    times = {name: [] for name, _ in sides}
+def measure(scene, sides, profiles, display, a):
+    wall = {name: [] for name, _ in sides + [("bare", None)]}
+    cpu = {name: [] for name in wall}
     steps = {}
+    floor = bare(display)
     for name, root in sides:
-        t, s = once(root, scene, a.display, profiles[name])
-        print(f"{scene:9} {name:4}: cold {t:.3f} s; steps: {s}")
+        t, c, s = game(root, scene, display, profiles[name])
+        print(f"{scene:9} {name:4}: cold {t:.3f} s ({t / floor[0]:.2f}x the bare window), cpu {c:.3f} s ({c / floor[1]:.2f}x); steps: {s}")
+        # A start-up run ends before the workers have made every picture: play on, so the
+        # warm runs find the cache full.
+        game(root, scene, display, profiles[name], frames=300)
     for _ in range(a.runs):
+        t, c = bare(display)
+        wall["bare"].append(t)
+        cpu["bare"].append(c)
         for name, root in sides:
-            t, s = once(root, scene, a.display, profiles[name])
-            times[name].append(t)
+            t, c, s = game(root, scene, display, profiles[name])
+            wall[name].append(t)
+            cpu[name].append(c)
             steps[name] = s
+    mb, cb = statistics.median(wall["bare"]), statistics.median(cpu["bare"])
+    print(f"{scene:9} bare: median {mb:.3f} s, cpu {cb:.3f} s of {a.runs}")
     for name, _ in sides:
-        print(f"{scene:9} {name:4}: median {statistics.median(times[name]):.3f} s of {a.runs} "
-              f"(min {min(times[name]):.3f}, max {max(times[name]):.3f}); last run's steps: {steps[name]}")
+        mw, mc = statistics.median(wall[name]), statistics.median(cpu[name])
+        print(f"{scene:9} {name:4}: median {mw:.3f} s ({mw / mb:.2f}x the bare window), cpu {mc:.3f} s ({mc / cb:.2f}x) of {a.runs} "
+              f"(wall min {min(wall[name]):.3f}, max {max(wall[name]):.3f}); last run's steps: {steps[name]}")
     if a.vs:
-        print(f"{scene:9} ratio this/vs: {statistics.median(times['this']) / statistics.median(times['vs']):.2f}")
+        print(f"{scene:9} ratio this/vs: wall {statistics.median(wall['this']) / statistics.median(wall['vs']):.2f}, "
+              f"cpu {statistics.median(cpu['this']) / statistics.median(cpu['vs']):.2f}")
 
 
 if __name__ == "__main__":

@@ -7,7 +7,9 @@ using Raylib_cs;
 // and showing it, as the game does, as fast as it can:
 //   BareLoop SPRITES PIXELS FRAMES
 // It prints one line of JSON with the frames, the seconds they took after the window opened, and
-// the median time of a frame after the first second (a median shrugs off a busy machine's spikes).
+// the median time of a frame after the first second (a median shrugs off a busy machine's spikes),
+// and the time from the process's start to the end of its first frame. With 0 sprites it makes no
+// texture either: a bare window, the floor of a start-up.
 var sprites = int.Parse(args[0], CultureInfo.InvariantCulture);
 var pixels = double.Parse(args[1], CultureInfo.InvariantCulture);
 var frames = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -21,10 +23,14 @@ var picture = Raylib.LoadRenderTexture(Width, Height);
 // A 4096-pixel atlas of soft discs, premultiplied, as the game's: each sprite reads its own
 // part of it, a texel a pixel, as the game's sprites (rasterised at the picture's scale) do.
 const int AtlasSide = 4096;
-var image = Raylib.GenImageGradientRadial(AtlasSide, AtlasSide, 0.6f, Color.White, Color.Blank);
-var texture = Raylib.LoadTextureFromImage(image);
-Raylib.UnloadImage(image);
-Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+var texture = default(Texture2D);
+if (sprites > 0)
+{
+    var image = Raylib.GenImageGradientRadial(AtlasSide, AtlasSide, 0.6f, Color.White, Color.Blank);
+    texture = Raylib.LoadTextureFromImage(image);
+    Raylib.UnloadImage(image);
+    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+}
 
 // Every sprite the same size, all inside the picture, placed the same way every run.
 var side = sprites > 0 ? MathF.Min(MathF.Sqrt((float)(pixels / sprites)), Height) : 0f;
@@ -40,6 +46,7 @@ for (var i = 0; i < sprites; i++)
 var clock = Stopwatch.StartNew();
 var times = new List<double>(frames);
 var last = 0.0;
+var firstFrame = 0.0;
 for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 {
     Raylib.BeginTextureMode(picture);
@@ -55,6 +62,8 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
     Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, Color.White);
     Raylib.EndDrawing();
     var now = clock.Elapsed.TotalSeconds;
+    if (f == 0)
+        firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
     if (f >= 60)
         times.Add(now - last);
     last = now;
@@ -62,7 +71,8 @@ for (var f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
 times.Sort();
 var median = times.Count > 0 ? times[times.Count / 2] * 1000 : 0;
 var seconds = clock.Elapsed.TotalSeconds;
-Raylib.UnloadTexture(texture);
+if (texture.Id != 0)
+    Raylib.UnloadTexture(texture);
 Raylib.UnloadRenderTexture(picture);
 Raylib.CloseWindow();
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"realSeconds\":{seconds:0.000},\"frameMsMedian\":{median:0.000}}}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{{\"frames\":{frames},\"realSeconds\":{seconds:0.000},\"frameMsMedian\":{median:0.000},\"startupSeconds\":{firstFrame:0.000}}}"));

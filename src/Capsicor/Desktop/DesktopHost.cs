@@ -54,6 +54,9 @@ internal sealed unsafe class DesktopHost : IDisposable
     // Every text seen spilling out of its place in the run, for the final line.
     private readonly SortedSet<string> overflowing = new(StringComparer.Ordinal);
     private readonly FramePacer pacer = new();
+
+    // The songs, made once the first frame is out.
+    private bool songsLater;
     private RenderTexture2D picture;
     private Letterbox view;
     private double lastResize = double.NegativeInfinity;
@@ -68,7 +71,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         this.setup = setup;
         var audio = RaylibAudio.Open();
         StartupTiming.Mark("sound device");
-        scene = new SceneDrawer(EveryArt.Sprites);
+        scene = new SceneDrawer(EveryArt.ShownIn);
         (world, input, games) = built.GetAwaiter().GetResult();
         StartupTiming.Mark("waiting for the world");
         sound.Attach(audio ?? (IAudioBackend)new SilentAudioBackend());
@@ -78,9 +81,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            // Made on workers while the window fills; a song not yet made starts when it is.
+            // The effects (a few milliseconds) are made on workers while the window fills; the
+            // songs (a few tenths of a second of processor) once the first frame is out, so they
+            // do not fight it. A song not yet made starts when it is.
             Capsicor.Game.Content.GameSounds.PrepareAll();
-            Capsicor.Game.Content.GameMusic.PrepareAll();
+            songsLater = true;
         }
         drawPicture = DrawPicture;
         drawWatched = DrawWatched;
@@ -97,10 +102,6 @@ internal sealed unsafe class DesktopHost : IDisposable
     private static Built Build(RunSetup setup, HeldAudio sound)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Workers read and rasterise the art meanwhile.
-        SceneDrawer.WarmUp(EveryArt.Sprites(), StartHeight, CameraHalfHeight);
-        StartupTiming.MarkBeside("art queued", clock.Elapsed.TotalSeconds);
-        clock.Restart();
         var world = setup.CreateWorld(sound);
         world.Interpolation.Enabled = true;
         var input = new DesktopInput(setup.Options.Phone, reportFocus: setup.Script is null);
@@ -110,8 +111,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         var games = new GameRecorder(world, setup.Options.Phone, setup.Dev);
         setup.StartScene(world);
         games.OpenedWith(setup.Options.Wave);
-        // What the scene shows is made first, while the window is still opening.
+        // What the scene shows is made first, while the window is still opening, then what it
+        // can bring on; the rest of the game's art is not touched.
         SceneDrawer.WarmUp(SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
+        SceneDrawer.WarmUp(EveryArt.ShownIn(world.ActiveSceneName), StartHeight, CameraHalfHeight);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
         return new Built(world, input, games);
     }
@@ -308,6 +311,13 @@ internal sealed unsafe class DesktopHost : IDisposable
                 // Borderless works both ways everywhere, Xvfb included; exclusive fullscreen does not.
                 Raylib.ToggleBorderlessWindowed();
             }
+            if (songsLater)
+            {
+                songsLater = false;
+                Capsicor.Game.Content.GameMusic.PrepareAll();
+            }
+            if (MemoryReport.Wanted(stats.Frames))
+                ReportMemory(stats.Frames);
             work = clock.Elapsed.TotalSeconds - start;
             if (setup.MustStop(world))
                 break;
@@ -389,6 +399,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         Present();
         stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
         stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+    }
+
+    private void ReportMemory(long frame)
+    {
+        var played = world.Audio.Backend is HeldAudio { Device: RaylibAudio device } ? device.DecodedBytes() : 0;
+        // The samples of every clip made so far, on the managed heap.
+        var samples = Capsicor.Game.Content.GameSounds.Names.Select(Capsicor.Game.Content.GameSounds.Get)
+            .Concat(Capsicor.Game.Content.GameMusic.Names.Select(Capsicor.Game.Content.GameMusic.Get))
+            .Where(c => c.IsReady).Sum(c => (long)c.Samples.Length * sizeof(float));
+        // The picture's colour and depth buffers.
+        var pictureBytes = 2L * picture.Texture.Width * picture.Texture.Height * 4;
+        MemoryReport.Write(frame, new(scene.Atlas.TextureBytes, scene.Atlas.WrittenBytes, UiDrawer.TextureBytes(), pictureBytes, played + samples, samples));
     }
 
     /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>

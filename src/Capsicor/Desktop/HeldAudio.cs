@@ -12,6 +12,9 @@ internal sealed class HeldAudio : IAudioBackend
     private readonly List<Action<IAudioBackend>> held = [];
     private IAudioBackend? device;
 
+    /// <summary>The backend attached, or null while sound still waits for it.</summary>
+    public IAudioBackend? Device => device;
+
     /// <summary>Hands over to <paramref name="backend"/>: what was held is played on it now.</summary>
     public void Attach(IAudioBackend backend)
     {

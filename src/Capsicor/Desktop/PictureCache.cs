@@ -80,7 +80,12 @@ internal sealed class PictureCache
 
     /// <summary>The picture filed under <paramref name="key"/>, if it is there, whole, and
     /// <paramref name="length"/> bytes of pixels.</summary>
-    public SpriteBaker.Result? Read(string key, int length)
+    public SpriteBaker.Result? Read(string key, int length) =>
+        ReadPacked(key, length)?.Unpacked() is { Pixels: not null } whole ? whole : null;
+
+    /// <summary>As <see cref="Read"/>, the pixels left packed as the file holds them: an eighth
+    /// of the memory until they are wanted.</summary>
+    public SpriteBaker.Result? ReadPacked(string key, int length)
     {
         byte[] file;
         try
@@ -106,41 +111,55 @@ internal sealed class PictureCache
         SHA256.HashData(packed, sum);
         if (!sum.SequenceEqual(file.AsSpan(9, 32)))
             return null;
+        return new SpriteBaker.Result(null, null, file[8] == 1, file.AsSpan(HeaderSize).ToArray(), length);
+    }
+
+    /// <summary>Pixels packed as a file holds them.</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> pixels)
+    {
+        using var packed = new MemoryStream(pixels.Length / 8 + 64);
+        using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+            deflate.Write(pixels);
+        return packed.ToArray();
+    }
+
+    /// <summary>The <paramref name="length"/> bytes of pixels <paramref name="packed"/> holds, or
+    /// null if it holds anything else.</summary>
+    public static byte[]? Unpack(byte[] packed, int length)
+    {
         var pixels = new byte[length];
         try
         {
-            using var inflate = new ZLibStream(new MemoryStream(file, HeaderSize, file.Length - HeaderSize), CompressionMode.Decompress);
+            using var inflate = new ZLibStream(new MemoryStream(packed), CompressionMode.Decompress);
             inflate.ReadExactly(pixels);
             // Anything after the pixels would mean the file is not what it says.
-            if (inflate.ReadByte() != -1)
-                return null;
+            return inflate.ReadByte() == -1 ? pixels : null;
         }
         catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException or IOException)
         {
             return null;
         }
-        return new SpriteBaker.Result(pixels, null, file[8] == 1);
     }
 
     /// <summary>Files the picture under <paramref name="key"/>: written beside, then renamed into
     /// place, so a reader never sees half a file.</summary>
     public void Write(string key, SpriteBaker.Result made)
     {
-        if (!writable || made.Pixels is not { } pixels)
+        if (!writable || made.Error is not null)
+            return;
+        var packed = made.Packed ?? (made.Pixels is { } pixels ? Pack(pixels) : null);
+        if (packed is null)
             return;
         var path = PathOf(key);
         var temp = $"{path}.{Environment.ProcessId}-{Environment.CurrentManagedThreadId}.tmp";
         try
         {
-            using var packed = new MemoryStream(pixels.Length / 4 + HeaderSize);
-            packed.Write(new byte[HeaderSize]);
-            using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-                deflate.Write(pixels);
-            var file = packed.GetBuffer().AsSpan(0, (int)packed.Length);
+            var file = new byte[HeaderSize + packed.Length];
+            packed.CopyTo(file, HeaderSize);
             BinaryPrimitives.WriteUInt32LittleEndian(file, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(file[4..], pixels.Length);
+            BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(4), made.Length);
             file[8] = made.Opaque ? (byte)1 : (byte)0;
-            SHA256.HashData(file[HeaderSize..], file.Slice(9, 32));
+            SHA256.HashData(file.AsSpan(HeaderSize), file.AsSpan(9, 32));
             Directory.CreateDirectory(folder.Value);
             File.WriteAllBytes(temp, file);
             File.Move(temp, path, overwrite: true);

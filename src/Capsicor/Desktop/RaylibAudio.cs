@@ -354,6 +354,18 @@ internal sealed class RaylibAudio : IAudioBackend
         }
     }
 
+    /// <summary>Bytes of the decoded sound the device plays from (the clips' own samples aside).</summary>
+    public long DecodedBytes()
+    {
+        var total = 0L;
+        foreach (var sound in sounds.Values)
+            if (Raylib.IsSoundValid(sound))
+                total += (long)sound.FrameCount * sound.Stream.Channels * (sound.Stream.SampleSize / 8);
+        foreach (var pcm in pcmByClip.Values)
+            total += (long)pcm.Length * sizeof(short);
+        return total;
+    }
+
     /// <summary>Samples from -1 to 1 as 16-bit PCM; anything out of range is clipped.</summary>
     internal static short[] ToPcm16(ReadOnlySpan<float> samples)
     {

@@ -30,7 +30,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         """;
 
     private readonly SpriteAtlas atlas = new();
-    private readonly Func<IEnumerable<Sprite>> everySprite;
+    private readonly Func<string, IEnumerable<Sprite>> shownIn;
     private readonly List<SpriteRenderer> drawn = new(512);
     private readonly Shader flash;
     private readonly bool flashWorks;
@@ -39,11 +39,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Vector2 pictureSize;
     private DrawInterpolation? interpolation;
 
-    /// <param name="everySprite">every sprite the game can show, made ready on workers after a
-    /// scene's own.</param>
-    public SceneDrawer(Func<IEnumerable<Sprite>> everySprite)
+    /// <param name="shownIn">the sprites a scene of that name can bring on beyond its own
+    /// objects, made ready on workers after those.</param>
+    public SceneDrawer(Func<string, IEnumerable<Sprite>> shownIn)
     {
-        this.everySprite = everySprite;
+        this.shownIn = shownIn;
         // A mirrored object's quad winds the other way; with culling on it would vanish.
         Rlgl.DisableBackfaceCulling();
         // A driver that rejects the shader explains at length; the one warning below is enough.
@@ -152,7 +152,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Rasterises the sprites this frame draws, side by side, and sets workers making the
-    /// rest the scene holds or animates, then every other sprite of the game, so neither the
+    /// rest the scene holds or animates, then what its templates can bring on, so neither the
     /// first frame nor a first appearance waits long.</summary>
     private void Prewarm(World world)
     {
@@ -166,7 +166,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var job in now)
             atlas.TryGet(job.Sprite, out _);
         SpriteBaker.QueueFirst(atlas.JobsFor(SceneSprites(objects)));
-        SpriteBaker.Queue(atlas.JobsFor(everySprite()));
+        SpriteBaker.Queue(atlas.JobsFor(shownIn(world.ActiveSceneName)));
     }
 
     private static IEnumerable<Sprite> SceneSprites(IReadOnlyList<GameObject> objects)

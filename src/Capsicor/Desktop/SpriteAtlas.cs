@@ -55,6 +55,21 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     public int Size => packer.Size;
 
+    /// <summary>Bytes of pictures uploaded into the texture since it was last emptied.</summary>
+    public long WrittenBytes { get; private set; }
+
+    /// <summary>Bytes a texture takes on the card, mipmap levels included.</summary>
+    public static long BytesOf(Texture2D texture)
+    {
+        var total = 0L;
+        for (int i = 0, w = texture.Width, h = texture.Height; i < Math.Max(1, texture.Mipmaps); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            total += Raylib.GetPixelDataSize(w, h, texture.Format);
+        return total;
+    }
+
+    /// <summary>Bytes of the atlas texture on the card.</summary>
+    public long TextureBytes => BytesOf(texture);
+
     /// <summary>Pixels per world unit the pictures are rasterised at (0 until the first frame).</summary>
     public float PixelsPerUnit { get; private set; }
 
@@ -162,6 +177,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
         fixed (byte* data = pixels)
             Raylib.UpdateTextureRec(texture, new Rectangle(x, y, w + 2 * Gutter, h + 2 * Gutter), data);
+        WrittenBytes += (long)(w + 2 * Gutter) * (h + 2 * Gutter) * 4;
         return true;
     }
 
@@ -216,6 +232,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
             slot.Sprite.AtlasSlot = -1;
         slots.Clear();
         packer.Clear();
+        WrittenBytes = 0;
     }
 
     public void Dispose()

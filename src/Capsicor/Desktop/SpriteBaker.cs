@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Capsicor.Engine;
 
 namespace Capsicor.Desktop;
@@ -8,16 +9,35 @@ namespace Capsicor.Desktop;
 /// premultiplied, inside a transparent gutter where the atlas wants one, ready to upload. A
 /// picture asked for while a worker is making it is waited for; one nobody made yet is made by
 /// the caller. Reading an SVG and recording it is the slow part of a first show, and it all
-/// happens here, side by side.
+/// happens here, side by side. What waits for a later show waits packed, as the disk cache
+/// keeps it (an eighth of the memory), and is unpacked by whoever takes it; what a frame waits
+/// for now is made whole.
 /// </summary>
 internal static class SpriteBaker
 {
     public readonly record struct Job(Sprite Sprite, int Width, int Height, int Gutter);
 
-    /// <summary>The made picture, or why it could not be made.</summary>
-    public sealed record Result(byte[]? Pixels, Exception? Error, bool Opaque = false);
+    /// <summary>The made picture, or why it could not be made: its pixels, or the same pixels
+    /// <paramref name="Packed"/>, <paramref name="PackedLength"/> bytes once unpacked.</summary>
+    public sealed record Result(byte[]? Pixels, Exception? Error, bool Opaque = false, byte[]? Packed = null, int PackedLength = 0)
+    {
+        public int Length => Pixels?.Length ?? PackedLength;
+
+        /// <summary>This picture with its pixels whole.</summary>
+        public Result Unpacked()
+        {
+            if (Pixels is not null || Packed is null)
+                return this;
+            return PictureCache.Unpack(Packed, PackedLength) is { } pixels
+                ? new Result(pixels, null, Opaque)
+                : new Result(null, new InvalidDataException("the packed picture does not unpack"), Opaque);
+        }
+    }
 
     private static readonly ConcurrentDictionary<Job, Lazy<Result>> Made = new();
+
+    // Jobs a frame is waiting for: made whole, as they are taken at once.
+    private static readonly ConcurrentDictionary<Job, byte> WantedWhole = new();
 
     // Jobs for the workers: a scene's own come before the rest of the game's.
     private static readonly ConcurrentQueue<Job> Urgent = new();
@@ -58,6 +78,8 @@ internal static class SpriteBaker
     {
         StartWorkers();
         foreach (var job in jobs)
+            WantedWhole.TryAdd(job, 0);
+        foreach (var job in jobs)
         {
             if (!Entry(job).IsValueCreated)
             {
@@ -68,16 +90,24 @@ internal static class SpriteBaker
         // Lend a hand, then wait for the ones a worker is still making.
         while (Urgent.TryDequeue(out var mine))
             _ = Entry(mine).Value;
-        foreach (var job in jobs)
-            _ = Entry(job).Value;
+        // Those made ahead wait packed: unpacked side by side here, not one by one as taken.
+        Parallel.ForEach(jobs, job =>
+        {
+            if (Entry(job).Value is { Pixels: null, Packed: not null } packed)
+                Made[job] = new Lazy<Result>(packed.Unpacked());
+        });
     }
 
-    // Leave the main thread a core of its own: it goes on drawing meanwhile.
+    // Leave the main thread a core of its own: it goes on drawing meanwhile. More than a few
+    // only fight the start-up for the processor and each keep memory of their own; a cold
+    // start's pictures are still made well before play shows them.
+    private const int MostWorkers = 4;
+
     private static void StartWorkers()
     {
         if (Interlocked.Exchange(ref started, 1) == 1)
             return;
-        var count = Math.Max(1, Environment.ProcessorCount - 1);
+        var count = Math.Clamp(Environment.ProcessorCount - 1, 1, MostWorkers);
         for (var i = 0; i < count; i++)
             new Thread(Work) { IsBackground = true, Name = "sprite baker", Priority = ThreadPriority.BelowNormal }.Start();
     }
@@ -101,7 +131,8 @@ internal static class SpriteBaker
     /// <summary>From now on a picture not ready when asked for counts as late.</summary>
     public static void CountLate() => Interlocked.CompareExchange(ref late, 0, -1);
 
-    /// <summary>The picture, made now if no worker has it; it is handed out once.</summary>
+    /// <summary>The picture with its pixels whole, made now if no worker has it; it is handed out
+    /// once, and its pixels are the caller's to upload and let go of.</summary>
     public static Result Take(Job job)
     {
         var entry = Entry(job);
@@ -109,11 +140,28 @@ internal static class SpriteBaker
             Interlocked.Increment(ref late);
         var result = entry.Value;
         Made.TryRemove(job, out _);
-        return result;
+        WantedWhole.TryRemove(job, out _);
+        var whole = result.Unpacked();
+        // Packed pixels that do not unpack were damaged in memory or on disk: draw them again.
+        return whole.Error is not null && result.Error is null ? Draw(job) : whole;
     }
 
     /// <summary>Drops every picture not yet taken (after a change of scale nobody wants them).</summary>
-    public static void Forget() => Made.Clear();
+    public static void Forget()
+    {
+        Made.Clear();
+        WantedWhole.Clear();
+    }
+
+    /// <summary>Bytes of the pictures made and not yet taken, as held (packed or whole).</summary>
+    public static long HeldBytes()
+    {
+        var total = 0L;
+        foreach (var entry in Made.Values)
+            if (entry.IsValueCreated)
+                total += entry.Value.Packed?.Length ?? entry.Value.Pixels?.Length ?? 0;
+        return total;
+    }
 
     private static Lazy<Result> Entry(Job job) =>
         Made.GetOrAdd(job, static j => new Lazy<Result>(() => Bake(j), LazyThreadSafetyMode.ExecutionAndPublication));
@@ -122,6 +170,12 @@ internal static class SpriteBaker
     public static PictureCache? Cache { get; set; }
 
     private static Result Bake(Job job)
+    {
+        var made = BakePacked(job);
+        return WantedWhole.ContainsKey(job) ? made.Unpacked() : made;
+    }
+
+    private static Result BakePacked(Job job)
     {
         var cache = Cache;
         string? key = null;
@@ -134,37 +188,55 @@ internal static class SpriteBaker
             // Art that cannot be read fails below, with its reason.
         }
         var length = (job.Width + 2 * job.Gutter) * (job.Height + 2 * job.Gutter) * 4;
-        if (key is not null && cache!.Read(key, length) is { } kept)
+        if (key is not null && cache!.ReadPacked(key, length) is { } kept)
             return kept;
-        var made = Draw(job);
+        // Whole when a frame waits for it, so that frame does not unpack it again.
+        var made = Draw(job, whole: WantedWhole.ContainsKey(job));
         if (key is not null)
             cache!.Write(key, made);
         return made;
     }
 
-    private static Result Draw(Job job)
+    /// <summary>Rasterises the job's picture, in memory of its own that is given back at once
+    /// (the managed heap would keep a large picture's worth of garbage until its next full
+    /// collection), and hands it out whole or packed.</summary>
+    private static unsafe Result Draw(Job job, bool whole = true)
     {
         var (sprite, w, h, gutter) = job;
-        var art = new byte[w * h * 4];
+        var artLength = w * h * 4;
+        var length = (w + 2 * gutter) * (h + 2 * gutter) * 4;
+        var buffer = (byte*)NativeMemory.AllocZeroed((nuint)artLength + (nuint)(gutter > 0 ? length : 0));
         try
         {
-            sprite.Art.Render(art, w, h);
+            var art = new Span<byte>(buffer, artLength);
+            try
+            {
+                sprite.Art.Render(art, w, h);
+            }
+            catch (Exception ex)
+            {
+                return new Result(null, ex);
+            }
+            var opaque = true;
+            for (var i = 3; i < art.Length && opaque; i += 4)
+                opaque = art[i] == 255;
+            Span<byte> pixels;
+            if (gutter == 0)
+            {
+                Premultiply(art);
+                pixels = art;
+            }
+            else
+            {
+                pixels = new Span<byte>(buffer + artLength, length);
+                SpriteAtlas.PremultiplyIntoGutter(art, w, h, gutter, pixels);
+            }
+            return whole ? new Result(pixels.ToArray(), null, opaque) : new Result(null, null, opaque, PictureCache.Pack(pixels), length);
         }
-        catch (Exception ex)
+        finally
         {
-            return new Result(null, ex);
+            NativeMemory.Free(buffer);
         }
-        var opaque = true;
-        for (var i = 3; i < art.Length && opaque; i += 4)
-            opaque = art[i] == 255;
-        if (gutter == 0)
-        {
-            Premultiply(art);
-            return new Result(art, null, opaque);
-        }
-        var padded = new byte[(w + 2 * gutter) * (h + 2 * gutter) * 4];
-        SpriteAtlas.PremultiplyIntoGutter(art, w, h, gutter, padded);
-        return new Result(padded, null, opaque);
     }
 
     internal static void Premultiply(Span<byte> rgba)

@@ -106,6 +106,19 @@ internal static unsafe class UiDrawer
         regular = bold = null;
     }
 
+    /// <summary>Bytes of the textures the UI holds on the card, mipmap levels included.</summary>
+    public static long TextureBytes()
+    {
+        var total = 0L;
+        foreach (var g in Uploaded)
+            if (g.Loaded)
+                total += SpriteAtlas.BytesOf(g.Texture);
+        foreach (var font in regular == bold ? [regular] : new[] { regular, bold })
+            if (font is { IsBuiltIn: false })
+                total += SpriteAtlas.BytesOf(font.Font.Texture);
+        return total;
+    }
+
     // ----- pictures
 
     private static void DrawImage(EngineImage image)

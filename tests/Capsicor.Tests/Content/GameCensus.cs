@@ -77,7 +77,7 @@ internal sealed class GameCensus
                 yield return f;
     }
 
-    private static IEnumerable<Template> TemplatesHeldBy(GameObject o) =>
+    public static IEnumerable<Template> TemplatesHeldBy(GameObject o) =>
         o.Components.Where(c => c.GetType().Assembly == GameCode.Game)
             .SelectMany(c => FieldsOf(c.GetType()).Where(HoldsTemplates).SelectMany(f => TemplatesIn(f.GetValue(c))));
 

@@ -16,6 +16,24 @@ public static class EveryArt
         .. BadgeArt.All,
     ];
 
+    /// <summary>The sprites what plays in <paramref name="scene"/> can bring on beyond the objects
+    /// it is built with (its templates, the frames it swaps in), so a host makes those ready ahead
+    /// and leaves the rest of the game's art alone: the menu spawns nothing, play never shows the
+    /// menu's pictures.</summary>
+    public static IEnumerable<Sprite> ShownIn(string scene) => scene switch
+    {
+        GameScenes.Menu => [],
+        GameScenes.Play =>
+        [
+            .. CapsicorAnimation.States.SelectMany(s => s.Frames),
+            .. GameArt.All,
+            .. AlienArt.All,
+            .. PlayerEffectArt.All,
+        ],
+        GameScenes.Demo => Scenes.DemoScene.Sprites,
+        _ => Sprites(),
+    };
+
     /// <summary>Sprites the game swaps into one UI image, so one shown asks for all of them.</summary>
     public static IEnumerable<IReadOnlyList<Sprite>> UiFamilies() =>
         [GameArt.PepperSlotImages, GameArt.EggImages, BadgeArt.All, MenuArt.All];

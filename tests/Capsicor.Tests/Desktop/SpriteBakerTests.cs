@@ -1,0 +1,43 @@
+using Capsicor.Desktop;
+using Capsicor.Engine;
+
+namespace Capsicor.Tests.Desktop;
+
+public sealed class SpriteBakerTests
+{
+    // Half the pixels clear, the other half a flat half-opaque red: packs well, premultiplies visibly.
+    private static Sprite Halves() =>
+        new("halves", 1f, 1f, new ProceduralArt((u, v) => u < 0.5f ? Color.Clear : new Color(1f, 0f, 0f, 0.5f)));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_made_ahead_waits_packed_and_is_taken_whole(bool now)
+    {
+        var job = new SpriteBaker.Job(Halves(), 64, 32, SpriteAtlas.Gutter);
+        var length = (64 + 2 * SpriteAtlas.Gutter) * (32 + 2 * SpriteAtlas.Gutter) * 4;
+        var before = SpriteBaker.HeldBytes();
+        if (now)
+        {
+            SpriteBaker.MakeNow([job]);
+            // A frame waits for it: it is held whole, ready to upload.
+            Assert.InRange(SpriteBaker.HeldBytes() - before, length, long.MaxValue);
+        }
+        else
+        {
+            SpriteBaker.Queue([job]);
+            SpinWait.SpinUntil(() => SpriteBaker.HeldBytes() > before, TimeSpan.FromSeconds(10));
+            Assert.InRange(SpriteBaker.HeldBytes() - before, 1, length / 8);
+        }
+
+        var made = SpriteBaker.Take(job);
+
+        Assert.Null(made.Error);
+        var pixels = Assert.IsType<byte[]>(made.Pixels);
+        Assert.Equal(length, pixels.Length);
+        // A red pixel of the right half, premultiplied, inside the gutter.
+        var at = ((SpriteAtlas.Gutter + 16) * (64 + 2 * SpriteAtlas.Gutter) + SpriteAtlas.Gutter + 48) * 4;
+        Assert.Equal(new byte[] { 128, 0, 0, 128 }, pixels[at..(at + 4)]);
+        Assert.Equal(new byte[4], pixels[..4]);
+    }
+}
