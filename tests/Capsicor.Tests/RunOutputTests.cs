@@ -131,6 +131,7 @@ public sealed class RunOutputTests : IDisposable
         var record = At("rec.txt");
         File.WriteAllText(trace, "an older run\n");
         File.WriteAllText(record, "# an older record\n");
+        File.WriteAllText(At("rec.log"), "the older record's log\n");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         int code;
@@ -152,6 +153,8 @@ public sealed class RunOutputTests : IDisposable
         Assert.Equal(3, File.ReadAllLines(trace + ".partial").Length);
         Assert.Equal("# an older record\n", File.ReadAllText(record));
         Assert.Equal("# end 3", File.ReadLines(record + ".partial").Last());
+        Assert.Equal("the older record's log\n", File.ReadAllText(At("rec.log")));
+        Assert.Contains("crash: System.InvalidOperationException", File.ReadAllText(At("rec.log.partial")), StringComparison.Ordinal);
         using var final = JsonDocument.Parse(stdout.ToString().Trim());
         Assert.Equal("crash", final.RootElement.GetProperty("stopped").GetString());
         Assert.Equal(3, final.RootElement.GetProperty("frames").GetInt32());

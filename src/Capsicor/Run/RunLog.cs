@@ -12,7 +12,8 @@ internal sealed class RunLog(string path, TextWriter inner) : TextWriter
     private readonly System.Text.StringBuilder partial = new();
     private long dropped;
 
-    public string Path { get; } = path;
+    /// <summary>Where the log goes; beside a record kept as NAME.partial, the log is too.</summary>
+    public string Path { get; set; } = path;
 
     public override System.Text.Encoding Encoding => inner.Encoding;
 

@@ -351,6 +351,8 @@ internal sealed class RunSetup : IDisposable
             {
                 Trace?.KeepPartial(wait);
                 Recorder?.KeepPartial(wait);
+                if (Recorder is { } recorder && Log is { } log && recorder.Path.EndsWith(OutputFile.PartialSuffix, StringComparison.Ordinal))
+                    log.Path += OutputFile.PartialSuffix;
                 Log?.Save();
                 WriteFinalLine(signal);
                 // Pictures are whole or nothing: the old ones stay as they were.
@@ -372,7 +374,13 @@ internal sealed class RunSetup : IDisposable
         if (Recorder is not { } recorder)
             return null;
         recorder.Dispose();
-        Log?.Save();
+        if (Log is { } log)
+        {
+            // A record kept beside an older one leaves that one's log alone too.
+            if (recorder.Path.EndsWith(OutputFile.PartialSuffix, StringComparison.Ordinal) && !log.Path.EndsWith(OutputFile.PartialSuffix, StringComparison.Ordinal))
+                log.Path += OutputFile.PartialSuffix;
+            log.Save();
+        }
         return $"the record of this run is {recorder.Path} and its log {Log?.Path} (replay it with --input {recorder.Path})";
     }
 
