@@ -534,7 +534,8 @@ public sealed class PlayerBot : IInputDevice
         why = "saucer";
         var dx = saucer.Position.X - at.X;
         var toward = MathF.Sign(dx) is 0 ? 1 : MathF.Sign(dx);
-        var facingIt = me.FacingRight == toward > 0;
+        // Right under the hull either way hits it: no turning back and forth over its middle.
+        var facingIt = me.FacingRight == toward > 0 || MathF.Abs(dx) < 1f;
         // Stay on the floor: step towards the saucer only while the floor goes on that way.
         var room = top.Half - 0.35f;
         var move = 0;
