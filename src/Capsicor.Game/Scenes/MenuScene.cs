@@ -83,6 +83,7 @@ public static partial class MenuScene
         best.Screen.SetActive(false);
 
         gui.StartButton = main.Start;
+        main.Screen.AddComponent<MenuIdle>().StartButton = main.Start;
         gui.BackButtonHelp = help.Back;
         gui.BackButtonCredits = credits.Back;
         gui.QuitButton = main.Quit.gameObject;

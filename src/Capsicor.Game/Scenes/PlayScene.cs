@@ -94,6 +94,8 @@ public static partial class PlayScene
         var arrows = BuildArrows();
         var follow = camera.GetComponent<CameraController>()!;
         follow.arrows = arrows;
+        if (Attract.InDemo)
+            Attract.BuildBanner();
     }
 
     private static GameObject BuildCamera()

@@ -45,6 +45,10 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly GameRecorder games;
     private ReplayViewer? viewer;
     private float mutedVolume;
+
+    // The attract mode, played in place of the idle main menu, and what the player's devices report meanwhile.
+    private DemoPlayer? demo;
+    private readonly InputState demoDevices = new();
     private readonly SceneDrawer scene;
     private readonly DebugOverlay overlay = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
@@ -244,11 +248,23 @@ internal sealed unsafe class DesktopHost : IDisposable
                 continue;
             }
             var start = clock.Elapsed.TotalSeconds;
+            if (demo is not null)
+            {
+                DemoFrame(setup.Script is null ? Math.Min(start - last, World.MaxFrameDuration) : World.StandardFrame, setup.Script is null && start - last > StallSeconds);
+                // Rasterising the demo's sprites is loading, not a stall.
+                last = scene.Prewarmed ? clock.Elapsed.TotalSeconds - World.StandardFrame : start;
+                stats.Started(start, world.UnscaledTime);
+                stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
+                if (!setup.Options.Uncapped)
+                    Pace(start);
+                LookAtEvents();
+                continue;
+            }
             if (viewer is not null)
             {
                 // The game waits, frozen, while one of its games is watched: no frame of it runs.
                 WatchFrame(setup.Script is null ? Math.Min(start - last, World.MaxFrameDuration) : World.StandardFrame);
-                last = start;
+                last = scene.Prewarmed ? clock.Elapsed.TotalSeconds - World.StandardFrame : start;
                 stats.Started(start, world.UnscaledTime);
                 stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
                 if (!setup.Options.Uncapped)
@@ -273,6 +289,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             setup.Trace?.Write(world);
             if (Replays.Take() is { } asked)
                 Watch(asked);
+            else if (Attract.Take())
+                StartDemo();
             // A look between the frame's work and its present halves the time a short click can hide in.
             LookAtEvents();
             Present();
@@ -488,6 +506,42 @@ internal sealed unsafe class DesktopHost : IDisposable
         Debug.Log(viewer.Fault is { } fault ? $"replay: cannot play it: {fault}" : "replay: watching a game again");
     }
 
+    /// <summary>The main menu stood idle: the bot plays a game in its place.</summary>
+    private void StartDemo()
+    {
+        var device = world.Audio.Backend;
+        var audio = device.HasDevice ? new ReplayAudio(device, world.Audio.VoicesUsed + 1) { Muted = false } : null;
+        demo = new DemoPlayer(Random.Shared.Next(), world.Platform, Profile.Current.Settings, audio);
+        mutedVolume = world.Audio.MasterVolume;
+        world.Audio.MasterVolume = 0f;
+        demoDevices.Clear();
+    }
+
+    private void DemoFrame(double dt, bool stalled)
+    {
+        var d = demo!;
+        FitPicture();
+        demoDevices.Clear();
+        input.Poll(demoDevices, world.FrameCount);
+        demoDevices.Stalled |= stalled;
+        d.Frame(dt, demoDevices, drawWatched);
+        world.Audio.Backend.Update();
+        if (d.Ended is null && !closeRequested)
+        {
+            LookAtEvents();
+            Present();
+            return;
+        }
+        d.World.Audio.Backend.Shutdown();
+        d.Dispose();
+        demo = null;
+        world.MakeCurrent();
+        world.Audio.MasterVolume = mutedVolume;
+        // The press that ended the demo is not the menu's: it opens on the start button.
+        input.HoldBack();
+        Debug.Log($"demo: ended ({d.Ended ?? "window closed"})");
+    }
+
     /// <summary>One frame of the viewer: the bar, the game it plays, the picture of both.</summary>
     private void WatchFrame(double dt)
     {
@@ -619,6 +673,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             return;
         disposed = true;
         viewer?.Dispose();
+        demo?.Dispose();
         games.Dispose();
         Replays.RecordOfThisGame = null;
         scene.Dispose();
