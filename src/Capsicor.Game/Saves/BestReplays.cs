@@ -64,18 +64,29 @@ public static class BestReplays
         }
     }
 
-    /// <summary>Deletes every kept record (and stale temporary file) that no game of <paramref name="kept"/> names.</summary>
-    public static void Prune(string profileFolder, IEnumerable<GameRecord> kept)
+    /// <summary>Deletes the kept records of games that were on the list and are off it now, and
+    /// temporary files whose game is gone. A record no list has named yet is another game's,
+    /// written just before it saves its list, and is left alone; one left so by a game that
+    /// never saved (it was killed) goes after a day.</summary>
+    /// <param name="listed">Every game named on the lists merged into <paramref name="kept"/>.</param>
+    public static void Prune(string profileFolder, IEnumerable<GameRecord> kept, IEnumerable<GameRecord> listed)
     {
         var folder = Path.Combine(profileFolder, Folder);
-        var names = kept.Where(g => IsId(g.Id)).Select(g => g.Id + Extension).ToHashSet(StringComparer.Ordinal);
+        var keep = kept.Where(g => IsId(g.Id)).Select(g => g.Id + Extension).ToHashSet(StringComparer.Ordinal);
+        var known = listed.Where(g => IsId(g.Id)).Select(g => g.Id + Extension).ToHashSet(StringComparer.Ordinal);
         try
         {
             if (!Directory.Exists(folder))
                 return;
             foreach (var file in Directory.GetFiles(folder))
             {
-                if (!names.Contains(Path.GetFileName(file)))
+                var name = Path.GetFileName(file);
+                if (keep.Contains(name))
+                    continue;
+                var gone = name.EndsWith(".tmp", StringComparison.Ordinal)
+                    ? !SaveFile.ProcessIsAlive(PidOf(name))
+                    : known.Contains(name) || File.GetLastWriteTimeUtc(file) < DateTime.UtcNow.AddDays(-1);
+                if (gone)
                     File.Delete(file);
             }
         }
@@ -83,5 +94,12 @@ public static class BestReplays
         {
             // Tried again at the next game's end.
         }
+    }
+
+    // "ID.txt.PID.tmp"; a name that says no process is no one's.
+    private static int PidOf(string tempName)
+    {
+        var parts = tempName.Split('.');
+        return parts.Length >= 2 && int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) ? pid : -1;
     }
 }

@@ -116,8 +116,9 @@ public sealed class Profile
             var merged = Records.MergedWith(onDisk);
             return (merged.Write(), () =>
             {
+                var listed = onDisk.Best.Concat(Records.Best).ToList();
                 Records.Became(merged);
-                BestReplays.Prune(Folder, merged.Best);
+                BestReplays.Prune(Folder, merged.Best, listed);
             }
             );
         });

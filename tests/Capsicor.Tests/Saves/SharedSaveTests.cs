@@ -45,6 +45,25 @@ public sealed class SharedSaveTests : IDisposable
     }
 
     [Fact]
+    public void The_replay_a_game_keeps_just_before_its_save_survives_the_other_games_save()
+    {
+        var a = Profile.Open(dir, TextWriter.Null);
+        var b = Profile.Open(dir, TextWriter.Null);
+        var kept = PathOf(Path.Combine(BestReplays.Folder, "a1.txt"));
+
+        a.SaveBestReplay("a1", "the replay of a1");
+        b.AddGame(Game(100));
+        Assert.True(File.Exists(kept));
+        Assert.Equal(0, a.AddGame(Game(500) with { Id = "a1" }));
+        Assert.Equal("the replay of a1", a.ReadBestReplay(0));
+
+        // Pushed off the list by ten better games of the other: its replay goes with it.
+        for (var i = 0; i < Records.Kept; i++)
+            b.AddGame(Game(1000 + i));
+        Assert.False(File.Exists(kept));
+    }
+
+    [Fact]
     public void Each_game_changes_only_the_settings_it_changed()
     {
         var a = Profile.Open(dir, TextWriter.Null);
