@@ -121,7 +121,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData(1, 5)]  // one group of the first kind
     [InlineData(5, 21)] // four groups of five and the attack saucer
-    [InlineData(7, 24)] // four groups of six, grown by waves 6 and 7
+    [InlineData(7, 8)]  // four groups of two, grown by waves 6 and 7
     public void A_run_from_a_later_wave_brings_that_waves_drop_with_no_tips(int wave, int enemies)
     {
         var input = Path.Combine(dir, "input.txt");

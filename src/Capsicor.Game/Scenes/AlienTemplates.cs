@@ -23,11 +23,11 @@ public static class AlienTemplates
         float ProjectileSpeed, float ProjectileHeight, float CoolDown, float GravityScale,
         Vector2 Body, string DeathClip);
 
-    // Tuned by the difficulty report (docs/difficulty.md). One tick or shot of a kind's weakness
-    // finishes a blob or a gunner, one ice burst a beefy, two fire ticks a roly-poly; the fire
-    // stream (3.2 ahead) outreaches a roll, and a blob throws from a stride and a half. Every kind
-    // rests a good while after an attack, long enough to walk in and answer it, and walks slowly
-    // enough to be read when a wave of twenty is on the stage.
+    // Tuned by the difficulty report (docs/difficulty.md). One fire tick finishes a roly-poly, a
+    // blob or a gunner, two a beefy, and a kind's weakness does it as quickly; the fire stream
+    // (3.2 ahead) outreaches a roll, and a blob throws from a stride and a half. Every kind rests
+    // a good while after an attack, long enough to walk in and answer it, walks slowly and gives
+    // chase only from a few strides, so a wave of twenty comes at Capsicor a few at a time.
 
     // Every alien weighs the same, so the player's knock-backs throw each kind alike.
     public const float Mass = 2f;
@@ -39,10 +39,10 @@ public static class AlienTemplates
 
     private static readonly Kind[] Kinds =
     [
-        new(Game.Aliens.RolyPoly, 30f, 10, 1.2f, 7f, 3f, 18f, 0f, 4f, 1f, new(0.9f, 0.85f), GameSounds.AlienDeath),
-        new(Game.Aliens.Blob, 20f, 15, 0.8f, 9f, 4.5f, 40f, 300f, 5f, 1f, new(1.15f, 0.95f), GameSounds.AlienDeath),
-        new(Game.Aliens.Beefy, 40f, 25, 0.9f, 7f, 3f, 140f, 900f, 5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
-        new(Game.Aliens.Gunner, 16f, 20, 1.2f, 10f, 7f, 500f, 0f, 4f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
+        new(Game.Aliens.RolyPoly, 15f, 10, 1.0f, 5f, 3f, 18f, 0f, 4f, 1f, new(0.9f, 0.85f), GameSounds.AlienDeath),
+        new(Game.Aliens.Blob, 10f, 15, 0.7f, 6f, 4.5f, 40f, 300f, 5f, 1f, new(1.15f, 0.95f), GameSounds.AlienDeath),
+        new(Game.Aliens.Beefy, 20f, 25, 0.8f, 5f, 3f, 140f, 900f, 5f, 2f, new(1.5f, 1.6f), GameSounds.AlienDeath),
+        new(Game.Aliens.Gunner, 8f, 20, 1.0f, 8f, 7f, 500f, 0f, 4f, 1f, new(0.8f, 1.15f), GameSounds.AlienDeath),
     ];
 
     /// <summary>The designer values of ground alien kind 1 to 4.</summary>

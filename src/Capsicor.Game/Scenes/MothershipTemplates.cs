@@ -17,14 +17,15 @@ public static class MothershipTemplates
     private const int IceOrder = 11;
     private const int PieceOrder = 9;
 
-    // Tough enough to need a few climbs to the floors, worth two beefy aliens.
-    private const float Health = 220f;
+    // A stream held on it from the top floor for a few seconds brings it down; worth two beefy aliens.
+    private const float Health = 60f;
     private const int Points = 50;
     private const float Speed = 1.6f;
-    private const float FireRange = 3f;
-    // It drifts over the middle of the stage, inside the camera's reach.
-    private const float RoamRight = 12f;
-    private const float RoamLeft = -12f;
+    private const float FireRange = 2.5f;
+    // It drifts over the middle of the stage, never far from the top floor, the one place its
+    // hull can be reached from; it fires a little nearer than the top floor is wide.
+    private const float RoamRight = 6f;
+    private const float RoamLeft = -6f;
 
     // The hull's hit area and the beam's, in the saucer's own units. The hit area reaches a
     // little above the dome, so shots and streams from the top floor, whose top is just above

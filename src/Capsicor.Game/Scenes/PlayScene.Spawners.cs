@@ -31,8 +31,9 @@ public static partial class PlayScene
         }
     }
 
-    /// <summary>How many aliens a saucer's group holds in wave 6, growing by one a wave after.</summary>
-    private const int LateGroupSize = 4;
+    /// <summary>One fewer than a saucer's group holds in wave 6; each later wave adds one, so
+    /// the waves after the first saucer start small (four aliens) and grow by four.</summary>
+    private const int LateGroupSize = 0;
 
     /// <summary>The attack saucer of every fifth wave.</summary>
     private static Template? MothershipTemplate => MothershipTemplates.Mothership;

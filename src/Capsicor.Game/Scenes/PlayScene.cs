@@ -48,16 +48,17 @@ public static partial class PlayScene
         ];
 
         // What each bush can grow (D[0] to D[4]); bushes 1 and 2 start with fire and shock, so
-        // the first pickup can start the first wave.
+        // the first pickup can start the first wave. Heal grows in four bushes' tables, so waves
+        // 4 and 5 and the random waves after them keep offering one.
         public static readonly int[][] BushDrops =
         [
-            [Fire, Water, Ice, Wind, Shock],
+            [Fire, Water, Ice, Wind, Heal],
             [Shock, Fire, Ice, Earth, Speed],
             [Heal, Heal, Speed, Water, Ice],
             [Wind, Buff, Ice, Wind, Earth],
-            [Speed, Earth, Earth, Fire, Water],
-            [Buff, Shock, Water, Fire, Buff],
-            [Fire, Shock, Water, Ice, Speed],
+            [Speed, Earth, Heal, Fire, Water],
+            [Buff, Shock, Water, Fire, Heal],
+            [Heal, Shock, Water, Ice, Speed],
         ];
 
         // Clouds drift left at these heights and speeds, restarting past the right end.

@@ -76,7 +76,7 @@ public sealed class PlaythroughTests : IDisposable
         Assert.All(Enumerable.Range(1, 4), k => Assert.True(killsByKind[k] > 0, $"no alien of kind {k} was killed"));
         Assert.True(pilot.Eggs > 0, "the autopilot laid no egg");
         // The bushes of the first four waves grow these attacking kinds among others.
-        Assert.Superset(new SortedSet<int> { 1, 2, 3, 4, 6 }, pilot.PeppersUsed);
+        Assert.Superset(new SortedSet<int> { 1, 2, 3, 4 }, pilot.PeppersUsed);
         Assert.DoesNotContain("error:", log.ToString(), StringComparison.Ordinal);
 
         var lastScore = 0;
