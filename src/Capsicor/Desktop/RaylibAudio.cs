@@ -11,6 +11,7 @@ namespace Capsicor.Desktop;
 /// (music, the stream and charge loops) is fed to an audio stream instead, a buffer at a time
 /// with the samples wrapping round, so the loop has no gap where a restarted sound would.
 /// A looping clip whose samples are still being made (a song) starts once they are ready.
+/// Everything mixed goes through the <see cref="MasterLimiter"/> on its way to the device.
 /// </summary>
 internal sealed class RaylibAudio : IAudioBackend
 {
@@ -68,8 +69,26 @@ internal sealed class RaylibAudio : IAudioBackend
         if (alsa)
             QuietAlsa(false);
         RaylibLog.EndHold();
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudio() : null;
+        if (!Raylib.IsAudioDeviceReady())
+            return null;
+        AttachLimiter();
+        return new RaylibAudio();
     }
+
+    // raylib mixes at the device's rate; 44.1 kHz is near enough to time the limiter's release.
+    private static readonly MasterLimiter Limiter = new(44100);
+
+    // raylib's mixer hands its processors interleaved 32-bit floats, two channels.
+    private const int MixChannels = 2;
+
+    private static unsafe void AttachLimiter() => Raylib.AttachAudioMixedProcessor(&Limit);
+
+    private static unsafe void DetachLimiter() => Raylib.DetachAudioMixedProcessor(&Limit);
+
+    /// <summary>Runs on the audio thread over everything mixed, just before it goes to the device.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Limit(void* buffer, uint frames) =>
+        Limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
 
     /// <summary>On Linux, looking for a device prints a screenful of ALSA complaints when there
     /// is none; the one line the game logs says it better.</summary>
@@ -253,6 +272,7 @@ internal sealed class RaylibAudio : IAudioBackend
             if (Raylib.IsSoundValid(sound))
                 Raylib.UnloadSound(sound);
         sounds.Clear();
+        DetachLimiter();
         Raylib.CloseAudioDevice();
     }
 
