@@ -13,6 +13,10 @@ per run: the peak against the floor, the floor being the bare window plus the te
 uploaded and its decoded sound (as the game reports them), and the peak against the bare window
 alone, whose own 4,096-pixel texture stands for the game's atlas. --vs DIR runs another
 checkout's build in turn (built in Release, with the same CAPSICOR_MEMORY_AT report).
+
+The game runs without a sound device unless --sound is given: whether a sound server answers
+changes the figures by the songs' samples (about 13 MB on the heap once both are made), and on a
+shared machine it comes and goes. heapLessSoundMiB leaves the decoded samples out either way.
 """
 import argparse, json, os, shutil, subprocess, sys, tempfile, time
 
@@ -59,10 +63,13 @@ def run(display, command, env=None):
     return stdout, stderr, usage.ru_maxrss * 1024
 
 
-def game(root, display, script, profile, args, frames):
+def game(root, display, script, profile, args, frames, sound):
     command = ["dotnet", os.path.join(root, "src/Capsicor/bin/Release/net10.0/Capsicor.dll"),
                "--uncapped", "--seed", "20", "--input", script, "--profile", profile, "--frames", str(frames[-1])] + args
-    stdout, stderr, peak = run(display, command, {"CAPSICOR_MEMORY_AT": ",".join(map(str, frames))})
+    env = {"CAPSICOR_MEMORY_AT": ",".join(map(str, frames))}
+    if not sound:
+        env["PULSE_SERVER"] = "unix:/nonexistent/capsicor-bench"
+    stdout, stderr, peak = run(display, command, env)
     reports = [json.loads(line[len("memory: "):]) for line in stderr.splitlines() if line.startswith("memory: ")]
     final = json.loads(stdout.strip().splitlines()[-1])
     return reports, final, peak
@@ -74,6 +81,7 @@ def main():
     p.add_argument("--vs")
     p.add_argument("--display", type=int, default=117)
     p.add_argument("--cases", default=",".join(name for name, _, _ in CASES))
+    p.add_argument("--sound", action="store_true", help="let the game open a sound device if there is one")
     a = p.parse_args()
     os.environ.setdefault("LP_NUM_THREADS", "1")
     sides = [("this", ROOT)] + ([("vs", os.path.abspath(a.vs))] if a.vs else [])
@@ -91,7 +99,7 @@ def main():
                     profile = tempfile.mkdtemp(prefix="capsicor-memory-")
                     try:
                         for temperature in ("cold", "warm"):
-                            reports, final, peak = game(root, display, script, profile, args, frames)
+                            reports, final, peak = game(root, display, script, profile, args, frames, a.sound)
                             drawn = final.get("drawn", {"pictures": 500, "pixels": 3.6e6})
                             _, _, bare = run(display, ["dotnet", os.path.join(ROOT, "bench/BareLoop/bin/Release/net10.0/BareLoop.dll"),
                                                        str(round(drawn["pictures"])), str(round(drawn["pixels"])), "300"])
@@ -103,6 +111,7 @@ def main():
                                 "texturesMiB": round(last["textureBytes"] / MiB, 1), "soundMiB": round(last["soundBytes"] / MiB, 1),
                                 "floorMiB": round(floor / MiB, 1), "peakVsFloor": round(peak / floor, 3), "peakVsBare": round(peak / bare, 3),
                                 "heapMiB": {str(m["frame"]): round(m["heapBytes"] / MiB, 2) for m in reports},
+                                "heapLessSoundMiB": {str(m["frame"]): round((m["heapBytes"] - m.get("soundSamplesBytes", 0)) / MiB, 2) for m in reports},
                                 "madeAheadMiB": {str(m["frame"]): round(m["madeAheadBytes"] / MiB, 2) for m in reports},
                                 "aliens": final.get("EnemiesLeft"),
                             }), flush=True)

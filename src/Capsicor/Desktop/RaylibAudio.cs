@@ -26,14 +26,13 @@ internal sealed class RaylibAudio : IAudioBackend
         // The stream of a looping voice, and where in the clip it has got to.
         public AudioStream Stream;
         public bool HasStream;
-        public short[]? Pcm;
+        public float[]? Samples;
         public int Cursor;
     }
 
     // Frames per stream buffer: 93 ms at 44.1 kHz, two buffers, refilled every frame.
     private const int StreamBuffer = 4096;
 
-    private readonly Dictionary<AudioClip, short[]> pcmByClip = new(ReferenceEqualityComparer.Instance);
     private readonly short[] chunk = new short[StreamBuffer];
 
     // Closing waits for the audio thread, which may be stuck on a server that is gone.
@@ -154,12 +153,12 @@ internal sealed class RaylibAudio : IAudioBackend
         v.Playing = true;
         if (!v.HasStream)
             return;
-        v.Pcm = null;
+        v.Samples = null;
         v.Cursor = 0;
         Raylib.StopAudioStream(v.Stream);
         Raylib.SetAudioStreamVolume(v.Stream, Math.Clamp(volume, 0f, 1f));
         // Waiting here for a song would hold up the frame; Update starts it when it is made.
-        if (!clip.IsReady && !pcmByClip.ContainsKey(clip))
+        if (!clip.IsReady)
             clip.Prepare();
         else
             StartStream(v);
@@ -167,10 +166,9 @@ internal sealed class RaylibAudio : IAudioBackend
 
     private void StartStream(Voice v)
     {
-        var clip = v.Clip!;
-        if (!pcmByClip.TryGetValue(clip, out var pcm))
-            pcmByClip[clip] = pcm = ToPcm16(clip.Samples);
-        v.Pcm = pcm;
+        // Fed from the clip's own samples, a buffer at a time: a song kept twice (as made and
+        // as the device's format) would cost a few megabytes for nothing.
+        v.Samples = v.Clip!.Samples;
         Feed(v);
         Raylib.PlayAudioStream(v.Stream);
     }
@@ -178,13 +176,13 @@ internal sealed class RaylibAudio : IAudioBackend
     /// <summary>Refills every buffer the stream has finished with, wrapping round the clip.</summary>
     private unsafe void Feed(Voice v)
     {
-        var pcm = v.Pcm!;
+        var samples = v.Samples!;
         while (Raylib.IsAudioStreamProcessed(v.Stream))
         {
             for (var i = 0; i < chunk.Length; i++)
             {
-                chunk[i] = pcm[v.Cursor];
-                if (++v.Cursor == pcm.Length)
+                chunk[i] = Pcm16(samples[v.Cursor]);
+                if (++v.Cursor == samples.Length)
                     v.Cursor = 0;
             }
             fixed (short* data = chunk)
@@ -227,7 +225,7 @@ internal sealed class RaylibAudio : IAudioBackend
         {
             if (voices[i] is not { Playing: true } v)
                 continue;
-            if (v.HasStream && v.Pcm is null)
+            if (v.HasStream && v.Samples is null)
             {
                 if (v.Clip!.IsReady)
                     StartStream(v);
@@ -340,7 +338,7 @@ internal sealed class RaylibAudio : IAudioBackend
         Raylib.UnloadAudioStream(v.Stream);
         v.HasStream = false;
         v.Stream = default;
-        v.Pcm = null;
+        v.Samples = null;
     }
 
     /// <summary>The clip's sound, made on first use; null if it cannot be played.</summary>
@@ -381,8 +379,6 @@ internal sealed class RaylibAudio : IAudioBackend
         foreach (var sound in sounds.Values)
             if (Raylib.IsSoundValid(sound))
                 total += (long)sound.FrameCount * sound.Stream.Channels * (sound.Stream.SampleSize / 8);
-        foreach (var pcm in pcmByClip.Values)
-            total += (long)pcm.Length * sizeof(short);
         return total;
     }
 
@@ -391,10 +387,10 @@ internal sealed class RaylibAudio : IAudioBackend
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
-        {
-            var s = samples[i];
-            pcm[i] = float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue) : (short)0;
-        }
+            pcm[i] = Pcm16(samples[i]);
         return pcm;
     }
+
+    private static short Pcm16(float s) =>
+        float.IsFinite(s) ? (short)MathF.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue) : (short)0;
 }

@@ -112,13 +112,19 @@ internal static class SpriteBaker
             new Thread(Work) { IsBackground = true, Name = "sprite baker", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
+    private static int busy;
+
     private static void Work()
     {
         while (true)
         {
             Waiting.Wait();
+            Interlocked.Increment(ref busy);
             if (Urgent.TryDequeue(out var job) || Later.TryDequeue(out job))
                 _ = Entry(job).Value;
+            // Nothing left to make: the parsed art is only memory until the next change of scale.
+            if (Interlocked.Decrement(ref busy) == 0 && Urgent.IsEmpty && Later.IsEmpty)
+                Capsicor.Game.Content.Art.SvgSource.LetGoOfParsed();
         }
     }
 

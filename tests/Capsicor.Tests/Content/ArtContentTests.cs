@@ -60,6 +60,19 @@ public sealed class ArtContentTests
     }
 
     [Fact]
+    public void Art_drawn_after_the_parsed_files_are_let_go_is_the_same_picture()
+    {
+        var frame = CapsicorAnimation.States[0].Frames[0];
+        var art = ArtOf(frame);
+        var before = Draw(new Sprite("a", frame.Width, frame.Height, new SvgArt(art.File, art.Frame)), SmallPixelsPerUnit);
+
+        SvgSource.LetGoOfParsed();
+        var after = Draw(new Sprite("b", frame.Width, frame.Height, new SvgArt(art.File, art.Frame)), SmallPixelsPerUnit);
+
+        Assert.Equal(before.Rgba, after.Rgba);
+    }
+
+    [Fact]
     public void Every_art_file_in_the_game_is_used_by_a_sprite()
     {
         var used = EverySprite().Select(s => ArtOf(s).File).ToHashSet(StringComparer.Ordinal);

@@ -61,6 +61,10 @@ public sealed class SvgSource
     public static SvgSource Get(string file) =>
         Cache.GetOrAdd(file, static f => new Lazy<SvgSource>(() => Load(f))).Value;
 
+    /// <summary>Forgets every file parsed so far; the next use parses it again. A host calls it
+    /// when it has nothing left to draw: a parsed file holds far more memory than its pictures.</summary>
+    public static void LetGoOfParsed() => Cache.Clear();
+
     /// <summary>Every SVG file embedded in the game.</summary>
     public static IEnumerable<string> EmbeddedFiles() =>
         typeof(SvgSource).Assembly.GetManifestResourceNames()
