@@ -279,6 +279,33 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--profile needs a folder", err, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("# Capsicor record 2, seed 3\n# recorded by Capsicor 0.1.0: scene StartMenu\n30 key:Enter\n", "recorded by version 0.1.0")]
+    [InlineData("# Capsicor record 2, seed 3\n# recorded by Capsicor {0}: scene StartMenu\n30 key:Enter\n", null)]
+    public void A_record_from_another_version_plays_with_a_line_saying_so(string text, string? said)
+    {
+        var input = Path.Combine(dir, "old.txt");
+        File.WriteAllText(input, string.Format(System.Globalization.CultureInfo.InvariantCulture, text, Capsicor.Game.GameVersion.Text));
+        var (code, _, err) = Run("--headless", "--frames", "40", "--input", input);
+
+        Assert.Equal(0, code);
+        if (said is null)
+            Assert.DoesNotContain("may play differently", err, StringComparison.Ordinal);
+        else
+            Assert.Contains($"old.txt was {said} and this is {Capsicor.Game.GameVersion.Text}: it may play differently", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_game_s_own_record_is_not_taken_for_a_run_s()
+    {
+        var input = Path.Combine(dir, "game.txt");
+        File.WriteAllText(input, "# Capsicor record 2, seed 3\n# version 1.0.0\n# start scene=Gameplay frame=31\n");
+        var (code, _, err) = Run("--headless", "--input", input);
+
+        Assert.Equal(2, code);
+        Assert.Contains("is the record of one game, not of a run", err, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_record_replays_the_run_it_recorded_frame_by_frame()
     {

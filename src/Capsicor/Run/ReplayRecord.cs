@@ -61,8 +61,8 @@ internal sealed class ReplayRecord
     public static ReplayRecord Parse(string text, string source = "record")
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (text.Length > InputScript.MaxChars)
-            throw new FormatException($"{source} is larger than {InputScript.MaxChars >> 20} MB");
+        if (text.Length > InputScript.MaxRecordChars)
+            throw new FormatException($"{source} is larger than {InputScript.MaxRecordChars >> 20} MB");
         string? version = null, platform = null, settings = null, dev = null, start = null;
         int? wave = null;
         var tips = true;

@@ -174,6 +174,9 @@ internal sealed class ReplayViewer : IDisposable
     {
         if (played < Player!.Played)
             Restart();
+        // Silent from the first step on: the game played out of sight is not heard.
+        if (audio is not null)
+            audio.Muted = true;
         seekTo = played;
         owed = 0;
         SeekOn();

@@ -87,6 +87,8 @@ internal sealed class RunSetup : IDisposable
                 throw new UsageException($"cannot write the record \"{record}\": the folder {recordFolder} does not exist");
         }
         var script = options.InputFile is { } path ? ReadScript(path) : null;
+        if (options.InputFile is { } input && RecordedBy(input) is { } version && version != GameVersion.Text)
+            (errors ?? Console.Error).WriteLine($"capsicor: {Path.GetFileName(input)} was recorded by version {version} and this is {GameVersion.Text}: it may play differently");
         var seed = options.Seed ?? script?.Seed ?? Random.Shared.Next();
         var setup = new RunSetup(options, errors ?? Console.Error, output ?? Console.Out, scene, script, seed);
         try
@@ -140,8 +142,33 @@ internal sealed class RunSetup : IDisposable
         }
     }
 
+    /// <summary>The version a record's head names (a run's "recorded by Capsicor X", a game's
+    /// "# version X"), or null for a script by hand.</summary>
+    internal static string? RecordedBy(string path)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(path).Take(12))
+            {
+                const string run = "# recorded by Capsicor ";
+                if (line.StartsWith(run, StringComparison.Ordinal))
+                    return line[run.Length..].Split(':', 2)[0].Trim();
+                if (line.StartsWith(ReplayRecord.VersionLine, StringComparison.Ordinal))
+                    return line[ReplayRecord.VersionLine.Length..].Trim();
+            }
+        }
+        catch (Exception ex) when (OutputFile.IsFileFault(ex))
+        {
+            // Read already, or it would have failed before this.
+        }
+        return null;
+    }
+
     private static InputScript ReadScript(string path)
     {
+        // A game's own record starts where its game did, inside a run: it plays in the viewer.
+        if (File.Exists(path) && File.ReadLines(path).Take(12).Any(l => l.StartsWith(ReplayRecord.StartLine, StringComparison.Ordinal)))
+            throw new UsageException($"\"{path}\" is the record of one game, not of a run: watch it from the game's Best scores");
         if (Directory.Exists(path))
             throw new UsageException($"cannot read the input file \"{path}\": it is a folder");
         try

@@ -119,4 +119,53 @@ public sealed class ReplayViewerTests
         Assert.Contains("version 0.1.0", other.Notice, StringComparison.Ordinal);
         Assert.NotNull(other.Player);
     }
+
+    /// <summary>What reached the device, voice by voice.</summary>
+    private sealed class Device : IAudioBackend
+    {
+        public readonly HashSet<int> Sounding = [];
+        public int Plays;
+        public bool HasDevice => true;
+        public void Play(int voice, AudioClip clip, bool loop, float volume) => (Plays, _) = (Plays + 1, Sounding.Add(voice));
+        public void Stop(int voice) => Sounding.Remove(voice);
+        public void SetVolume(int voice, float volume) { }
+        public void Update() { }
+        public void Shutdown() { }
+    }
+
+    [Fact]
+    public void The_sound_is_heard_at_half_and_normal_speed_and_silent_faster_paused_or_seeking()
+    {
+        var (_, record) = Lost.Value;
+        var device = new Device();
+        using var v = new ReplayViewer(record, "the record", new Nothing(), RuntimePlatform.Desktop, new Settings(), () => new ReplayAudio(device, 500));
+        (int Plays, int Sounding) Heard(int frames)
+        {
+            var before = device.Plays;
+            for (var i = 0; i < frames; i++)
+                v.Frame(World.StandardFrame);
+            return (device.Plays - before, device.Sounding.Count);
+        }
+
+        Assert.True(Heard(120).Plays > 0, "1x is heard");
+        Assert.All(device.Sounding, voice => Assert.True(voice >= 500));
+        v.SetSpeed(0);
+        Assert.True(Heard(60).Sounding > 0, "0.5x is heard");
+        foreach (var fast in new[] { 2, 3 })
+        {
+            v.SetSpeed(fast);
+            Assert.Equal((0, 0), Heard(60));
+        }
+        v.SetSpeed(1);
+        v.TogglePause();
+        Assert.Equal((0, 0), Heard(30));
+        v.TogglePause();
+        // The music loops again once the game is heard once more.
+        Assert.True(Heard(1).Sounding > 0);
+        var plays = device.Plays;
+        v.SeekTime(25);
+        v.FinishSeek();
+        Assert.Equal(plays, device.Plays);
+        Assert.Empty(device.Sounding);
+    }
 }
