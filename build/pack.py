@@ -7,8 +7,8 @@
   pack.py check-archive ARCHIVE RID           fails unless the archive holds the starter, the natives
                                               and the papers that RID needs, built for that platform
   pack.py diff ARCHIVE ARCHIVE                lists the entries whose content, mode or time differ
-  pack.py readme TEMPLATE RID VERSION         the README.txt for RID: lines marked "win|", "osx|" or
-                                              "linux|" kept only for that platform
+  pack.py readme TEMPLATE RID VERSION         the README.txt for RID: lines marked "win|", "osx|",
+                                              "linux|" or with a RID ("osx-arm64|") kept only for it
 """
 import hashlib
 import json
@@ -203,8 +203,8 @@ def readme(template, rid, version):
     out = []
     for line in open(template, encoding="utf-8").read().splitlines():
         mark, bar, rest = line.partition("|")
-        if bar and mark in LAYOUTS:
-            if mark != system:
+        if bar and (mark in LAYOUTS or mark.split("-")[0] in LAYOUTS):
+            if mark not in (system, rid):
                 continue
             line = rest
         out.append(line.replace("@VERSION@", version).replace("@LICENSE_EXT@", "" if system == "linux" else ".txt"))
