@@ -162,6 +162,20 @@ public sealed class RunOutputTests : IDisposable
         Assert.Contains("trace.jsonl.partial", stderr.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_fault_after_the_final_line_prints_no_second_one()
+    {
+        var stdout = new StringWriter();
+        using var setup = RunSetup.Create(LaunchOptions.Parse(["--headless"]), new StringWriter(), stdout);
+        var world = setup.CreateWorld(new Capsicor.Engine.SilentAudioBackend());
+        world.Frame(1.0 / 60.0);
+        setup.Stats.FrameDone(0.001, world.UnscaledTime);
+        setup.Stats.WriteFinal(stdout, world, setup);
+
+        Assert.Equal(70, setup.Crashed(new InvalidOperationException("closing the window broke")));
+        Assert.Single(stdout.ToString().Trim().Split('\n'));
+    }
+
     [Theory]
     [InlineData(new[] { 0.0 }, "stop", 0)]
     [InlineData(new[] { 0.0, 1.9 }, "stop", 0)]     // timeout's second, to the group: the same request

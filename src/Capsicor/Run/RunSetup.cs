@@ -341,6 +341,8 @@ internal sealed class RunSetup : IDisposable
     /// still say where it stands, else the frames, the seed and why it stopped.</summary>
     private void WriteFinalLine(string? forcedBy = null)
     {
+        if (forcedBy is null && Stats.FinalWritten)
+            return;
         if (forcedBy is null && World is { } world)
         {
             try

@@ -94,8 +94,12 @@ internal sealed class RunStats
         return (DateTime.Now - self.StartTime).TotalSeconds;
     }
 
+    /// <summary>Whether the final line is out, so a fault after it does not print a second.</summary>
+    public bool FinalWritten { get; private set; }
+
     public void WriteFinal(TextWriter stdout, World world, RunSetup setup)
     {
+        FinalWritten = true;
         setup.BeforeFinalLine(world);
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
