@@ -112,12 +112,15 @@ public static class ScreenTour
 
     private static PauseMenu Pause(Engine.World world) => Find(world, GameNames.PauseCanvas).GetComponent<PauseMenu>()!;
 
-    // The widest numbers the death card and the HUD must take.
+    // The widest numbers the death card and the HUD must take, and a badge earned.
     private static void LongestGame(Engine.World world)
     {
         var game = Find(world, GameNames.Controller).GetComponent<GameController>()!;
         game.score = 9_999_999;
         game.WaveCount = 88;
+        var achievements = Find(world, GameNames.Achievements).GetComponent<AchievementManager>()!;
+        for (var i = 0; i < 3; i++)
+            achievements.OnEnemyDeath(Aliens.Saucer);
     }
 
     private static void CloseTips(Engine.World world)

@@ -827,20 +827,21 @@ internal static unsafe class UiDrawer
         private EngineImage? behind;
 
         /// <summary>The picture the text is read against: the nearest picture among its parents
-        /// (a card, a button), or else an earlier sibling's under its centre (the wave ribbon).</summary>
+        /// under its middle (a card, a button), or else an earlier sibling's (the wave ribbon).</summary>
         public EngineImage? Behind(Text t)
         {
             if (behindFound)
                 return behind;
             behindFound = true;
+            // Only a picture under the text's middle is behind it: a badge's caption hangs below it.
+            var centre = t.rectTransform.Bounds().center;
             for (var p = t.transform.parent; p is not null && behind is null; p = p.parent)
             {
-                if (p.gameObject.GetComponent<EngineImage>() is { sprite: not null } image)
+                if (p.gameObject.GetComponent<EngineImage>() is { sprite: not null } image && image.rectTransform.Bounds().Contains(centre))
                     behind = image;
             }
             if (behind is null && t.transform.parent is { } parent)
             {
-                var centre = t.rectTransform.Bounds().center;
                 for (var i = 0; i < parent.childCount; i++)
                 {
                     var sibling = parent.GetChild(i);
