@@ -48,12 +48,12 @@ public static partial class PlayScene
         ];
 
         // What each bush can grow (D[0] to D[4]); bushes 1 and 2 start with fire and shock, so
-        // the first pickup can start the first wave. Heal grows in four bushes' tables, so waves
-        // 4 and 5 and the random waves after them keep offering one.
+        // the first pickup can start the first wave. Heal grows in six bushes' tables, so waves 4
+        // and 5 and the random waves after them keep offering one.
         public static readonly int[][] BushDrops =
         [
             [Fire, Water, Ice, Wind, Heal],
-            [Shock, Fire, Ice, Earth, Speed],
+            [Shock, Fire, Ice, Earth, Heal],
             [Heal, Heal, Speed, Water, Ice],
             [Wind, Buff, Ice, Wind, Earth],
             [Speed, Earth, Heal, Fire, Water],
