@@ -489,12 +489,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         if (asked.IsLastGame)
         {
             text = games.TextSoFar() ?? "";
-            source = "this game's record";
+            source = "This game's record";
         }
         else
         {
             text = Profile.Current.ReadBestReplay(asked.BestPlace) ?? "";
-            source = "the record of that game";
+            source = "The kept record of that game";
         }
         var device = world.Audio.Backend;
         var firstVoice = world.Audio.VoicesUsed + 1;
@@ -567,10 +567,17 @@ internal sealed unsafe class DesktopHost : IDisposable
         var height = picture.Texture.Height;
         var settled = clock.Elapsed.TotalSeconds - lastResize >= SettleSeconds;
         Raylib.BeginTextureMode(picture);
-        scene.Draw(w, width, height, settled);
-        UiDrawer.Draw(w, width, height);
-        if (viewer is { } v)
-            UiDrawer.Draw(v.Bar, width, height);
+        if (viewer is { } v && ReferenceEquals(w, v.Bar))
+        {
+            Raylib.ClearBackground(RaylibColor.Black);
+        }
+        else
+        {
+            scene.Draw(w, width, height, settled);
+            UiDrawer.Draw(w, width, height);
+        }
+        if (viewer is { } bar)
+            UiDrawer.Draw(bar.Bar, width, height);
         Raylib.EndTextureMode();
     }
 

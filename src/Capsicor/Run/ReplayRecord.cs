@@ -90,7 +90,7 @@ internal sealed class ReplayRecord
                 wave = int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 ? n : throw new FormatException($"{source}: \"{w}\" is not a wave");
         }
         if (start is null)
-            throw new FormatException($"{source} is not the record of one game: it has no start line");
+            throw new FormatException($"{source} is not a game's record: it has no start line");
         InputScript script;
         SceneStart begin;
         try

@@ -96,7 +96,11 @@ internal sealed class ReplayViewer : IDisposable
     {
         Bar.Frame(realSeconds);
         if (Player is null)
+        {
+            // Nothing to play: the bar alone, saying why.
+            draw?.Invoke(Bar);
             return;
+        }
         // What the bar asked for is done here, outside its frame: a seek back makes a new world.
         if (wanted is { } w)
         {
