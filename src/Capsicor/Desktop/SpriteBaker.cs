@@ -73,7 +73,7 @@ internal static class SpriteBaker
         }
     }
 
-    /// <summary>Makes these now, ahead of everything queued, with every worker and this thread.</summary>
+    /// <summary>Makes these now, ahead of everything queued, with every core.</summary>
     public static void MakeNow(IReadOnlyList<Job> jobs)
     {
         StartWorkers();
@@ -87,10 +87,9 @@ internal static class SpriteBaker
                 Waiting.Release();
             }
         }
-        // Lend a hand, then wait for the ones a worker is still making.
-        while (Urgent.TryDequeue(out var mine))
-            _ = Entry(mine).Value;
-        // Those made ahead wait packed: unpacked side by side here, not one by one as taken.
+        // A frame waits: every core lends a hand, not only the few workers, and only with what
+        // it waits for. Those made ahead wait packed: unpacked side by side here, not one by one
+        // as taken.
         Parallel.ForEach(jobs, job =>
         {
             if (Entry(job).Value is { Pixels: null, Packed: not null } packed)
