@@ -115,7 +115,8 @@ public sealed class InputScript : IInputDevice
         ArgumentNullException.ThrowIfNull(reader);
         ArgumentNullException.ThrowIfNull(bindings);
         var list = new List<Entry>();
-        var frameTimes = new List<FrameTimeEntry>();
+        // A long record holds a frame time a line: room for them at once, not doubled again and again.
+        var frameTimes = new List<FrameTimeEntry>(reader is StreamReader { BaseStream.CanSeek: true } file ? (int)Math.Min(file.BaseStream.Length / 16, MaxRecordChars / 16) : 0);
         var buffer = new System.Text.StringBuilder(128);
         int? seed = null;
         int? version = null;
