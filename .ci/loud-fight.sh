@@ -12,18 +12,19 @@ if [ "${#need[@]}" -gt 0 ]; then
   apt-get update -qq
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "${need[@]}" > /dev/null
 fi
-# A server started here is stopped again at the end, so later runs find the machine as it was.
-started=
-if ! pactl info > /dev/null 2>&1; then pulseaudio -D --exit-idle-time=-1 2> /dev/null; started=1; fi
+# A sound server of our own, in a folder of its own, so no other game on the machine is heard in
+# the recording and nothing else's server is touched; it is stopped again at the end.
+export PULSE_RUNTIME_PATH
+PULSE_RUNTIME_PATH=$(mktemp -d /tmp/capsicor-pulse-XXXXXX)
+pulseaudio -D --exit-idle-time=-1 2> /dev/null
 for _ in 1 2 3 4 5 6 7 8 9 10; do pactl info > /dev/null 2>&1 && break; sleep 0.5; done
-# A sink of our own, so no other game on the same server is heard in the recording.
-sink=capsicor_ci_$$
-module=$(pactl load-module module-null-sink sink_name=$sink)
+sink=capsicor_ci
+pactl load-module module-null-sink sink_name=$sink > /dev/null
 recorder=
 cleanup() {
   [ -n "$recorder" ] && kill "$recorder" 2> /dev/null
-  pactl unload-module "$module" 2> /dev/null || true
-  [ -n "$started" ] && pulseaudio --kill 2> /dev/null || true
+  pulseaudio --kill 2> /dev/null || true
+  rm -rf "$PULSE_RUNTIME_PATH"
 }
 trap cleanup EXIT
 mkdir -p "$out/loud-profile"
