@@ -71,7 +71,11 @@ public static class SaveFile
         string why;
         try
         {
-            if (JsonNode.Parse(bytes, documentOptions: Strict) is JsonObject doc)
+            // Editors on Windows start UTF-8 with a byte order mark, which JSON has no place for.
+            var text = bytes.AsSpan();
+            if (text.StartsWith(Encoding.UTF8.Preamble))
+                text = text[Encoding.UTF8.Preamble.Length..];
+            if (JsonNode.Parse(text, documentOptions: Strict) is JsonObject doc)
                 return new SaveRead(SaveReading.Read, doc, null);
             why = "it does not hold a JSON object";
         }

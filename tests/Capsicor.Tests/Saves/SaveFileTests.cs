@@ -112,6 +112,15 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_an_editor_saved_with_a_byte_order_mark_reads()
+    {
+        File.WriteAllText(PathOf("settings.json"), """{"musicVolume": 40}""", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(40, Profile.Open(dir, errors).Settings.MusicVolume);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
     public void Bad_files_are_numbered_and_the_last_five_kept()
     {
         File.WriteAllText(PathOf("settings.json.bad"), "from an older version");
