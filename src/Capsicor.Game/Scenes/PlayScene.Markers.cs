@@ -14,7 +14,8 @@ public static partial class PlayScene
     {
         // Under the HUD's own canvas, so a marker never covers a slot or the score.
         public const int SortingOrder = -1;
-        // More than a wave ever has alive at once.
+        // Enough to stack both edges' bands full; past that, more aliens out of sight get no
+        // marker of their own (the count still tells them).
         public const int Pool = 24;
         public static readonly Vector2 Size = new(136f, 100f);
         // The face sits in the pointer's round head, the right-hand part of its picture, leaving
