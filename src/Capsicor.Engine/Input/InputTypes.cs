@@ -82,7 +82,8 @@ public sealed class InputState
     public bool MouseLeft;
     public bool MouseRight;
 
-    internal void Clear()
+    /// <summary>Lets go of everything, as before a poll: for a host that polls devices into a state of its own.</summary>
+    public void Clear()
     {
         Array.Clear(Keys);
         Array.Clear(Buttons);

@@ -40,9 +40,6 @@ public sealed class Sprite
     /// from each edge (a ribbon's band without its tails); zero for the whole picture.</summary>
     public (float Left, float Bottom, float Right, float Top) TextInset { get; init; }
 
-    /// <summary>The host's slot for the sprite in its atlas.</summary>
-    internal int AtlasSlot = -1;
-
     public override string ToString() => name;
 }
 

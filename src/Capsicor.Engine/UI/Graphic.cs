@@ -20,9 +20,6 @@ public abstract class Graphic : Behaviour
     /// <summary>The look of the button this graphic belongs to (white when none).</summary>
     internal Color tint = Color.White;
 
-    /// <summary>The host's drawing state for this widget (a text layout, a texture).</summary>
-    internal object? HostCache;
-
     /// <summary>The colour to draw with: the widget's own, tinted by its button's look.</summary>
     public Color DrawColor => color * tint;
 
@@ -112,9 +109,6 @@ public sealed class Texture
         (pendingClip, pendingFrame) = (clip, frame);
         version++;
     }
-
-    /// <summary>The host's handle for the uploaded picture.</summary>
-    internal object? HostHandle;
 
     public override string ToString() => name;
 }

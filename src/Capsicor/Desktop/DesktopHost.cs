@@ -50,6 +50,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private DemoPlayer? demo;
     private readonly InputState demoDevices = new();
     private readonly SceneDrawer scene;
+    private readonly SpriteBaker baker;
+    private readonly UiDrawer ui;
     private readonly DebugOverlay overlay = new();
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly Action<World> drawPicture;
@@ -70,12 +72,14 @@ internal sealed unsafe class DesktopHost : IDisposable
     // Raylib forgets a close request at its next look at the events, and a frame takes several.
     private bool closeRequested;
 
-    private DesktopHost(RunSetup setup, Task<Built> built, HeldAudio sound)
+    private DesktopHost(RunSetup setup, Task<Built> built, HeldAudio sound, SpriteBaker baker, UiDrawer ui)
     {
         this.setup = setup;
+        this.baker = baker;
+        this.ui = ui;
         var audio = RaylibAudio.Open();
         StartupTiming.Mark("sound device");
-        scene = new SceneDrawer(EveryArt.ShownIn);
+        scene = new SceneDrawer(baker, EveryArt.ShownIn);
         (world, input, games) = built.GetAwaiter().GetResult();
         StartupTiming.Mark("waiting for the world");
         sound.Attach(audio ?? (IAudioBackend)new SilentAudioBackend());
@@ -103,7 +107,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     /// <summary>The world and its first scene, built while the main thread opens the window.
     /// Neither calls raylib: sound waits in <paramref name="sound"/>, input is only read in frames.</summary>
-    private static Built Build(RunSetup setup, HeldAudio sound)
+    private static Built Build(RunSetup setup, HeldAudio sound, SpriteBaker baker)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var world = setup.CreateWorld(sound);
@@ -117,8 +121,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         games.OpenedWith(setup.Options.Wave);
         // What the scene shows is made first, while the window is still opening, then what it
         // can bring on; the rest of the game's art is not touched.
-        SceneDrawer.WarmUp(SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
-        SceneDrawer.WarmUp(EveryArt.ShownIn(world.ActiveSceneName), StartHeight, CameraHalfHeight);
+        SceneDrawer.WarmUp(baker, SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
+        SceneDrawer.WarmUp(baker, EveryArt.ShownIn(world.ActiveSceneName), StartHeight, CameraHalfHeight);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
         return new Built(world, input, games);
     }
@@ -135,11 +139,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         // Pictures kept by earlier runs: beside --profile's saves when it is given, so a test
         // run never writes into the player's own folders.
-        SpriteBaker.Cache = PictureCache.Open(setup.Options.ProfileFolder is { } profile ? Path.Combine(profile, "cache") : UserFolders.Cache());
+        // The window's own baker and UI drawer (the host disposes the drawer before the window
+        // closes), made now so the art and fonts start on workers.
+        using var baker = new SpriteBaker { Cache = PictureCache.Open(setup.Options.ProfileFolder is { } profile ? Path.Combine(profile, "cache") : UserFolders.Cache()) };
+        var ui = new UiDrawer(baker);
         var sound = new HeldAudio();
-        var built = Task.Run(() => Build(setup, sound));
+        var built = Task.Run(() => Build(setup, sound, baker));
         WindowIcon.BeginDrawing();
-        UiDrawer.StartLoadingFonts();
+        ui.StartLoadingFonts();
         RaylibLog.Install();
         // Always-run: else raylib's event polling blocks for as long as the window is minimised,
         // deaf to a close, and the restore then runs the time away as one long frame.
@@ -178,7 +185,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(setup, built, sound);
+            using var host = new DesktopHost(setup, built, sound, baker, ui);
             return host.Play();
         }
         finally
@@ -295,14 +302,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             LookAtEvents();
             Present();
             WindowIcon.SetWhenDrawn();
-            stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
-            overflowing.UnionWith(UiDrawer.OverflowingTexts);
+            stats.Drew(world.UnscaledTime, scene.DrawnQuads + ui.DrawnPictures, scene.DrawnPixels + ui.DrawnPixels);
+            overflowing.UnionWith(ui.OverflowingTexts);
             stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
             if (stats.Frames == 1)
             {
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
-                SpriteBaker.CountLate();
-                if (SpriteBaker.Cache is { } kept)
+                baker.CountLate();
+                if (baker.Cache is { } kept)
                     Task.Run(kept.Tidy);
             }
             // Building a scene and rasterising its sprites are loading, not play: the next
@@ -344,7 +351,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             LookAtEvents();
         }
         var saved = SaveScreenshot();
-        stats.LatePictures = Math.Max(0, SpriteBaker.Late);
+        stats.LatePictures = Math.Max(0, baker.Late);
         stats.OverflowingTexts = overflowing;
         stats.WriteFinal(Console.Out, world, setup);
         // Before the audio device closes, which can hang when the sound server is gone.
@@ -386,7 +393,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 var visit = visits[i];
                 Capsicor.Game.Scenes.ScreenTour.Walk(world, visit, () => TourFrame(stats));
                 var name = $"{visit.Platform}: {visit.Name}";
-                foreach (var text in UiDrawer.OverflowingTexts)
+                foreach (var text in ui.OverflowingTexts)
                     overflowing.Add($"{name}/{text}");
                 var x = slots[i] % SheetColumns * ThumbWidth;
                 var y = slots[i] / SheetColumns * (ThumbHeight + CaptionHeight);
@@ -394,7 +401,7 @@ internal sealed unsafe class DesktopHost : IDisposable
                 var w = picture.Texture.Width;
                 var h = picture.Texture.Height;
                 Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(x + 4, y + 4, ThumbWidth - 8, ThumbHeight - 8), Vector2.Zero, 0f, RaylibColor.White);
-                UiDrawer.Caption(name, new Vector2(x + 8, y + ThumbHeight), CaptionHeight - 8);
+                ui.Caption(name, new Vector2(x + 8, y + ThumbHeight), CaptionHeight - 8);
                 Raylib.EndTextureMode();
             }
             var saved = SavePng(sheet.Texture, sheetFile, "the tour's sheet");
@@ -415,7 +422,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         world.Frame(1.0 / 60.0, drawPicture);
         LookAtEvents();
         Present();
-        stats.Drew(world.UnscaledTime, scene.DrawnQuads + UiDrawer.DrawnPictures, scene.DrawnPixels + UiDrawer.DrawnPixels);
+        stats.Drew(world.UnscaledTime, scene.DrawnQuads + ui.DrawnPictures, scene.DrawnPixels + ui.DrawnPixels);
         stats.FrameDone(clock.Elapsed.TotalSeconds - start, world.UnscaledTime);
     }
 
@@ -428,7 +435,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             .Where(c => c.IsReady).Sum(c => (long)c.Samples.Length * sizeof(float));
         // The picture's colour and depth buffers.
         var pictureBytes = 2L * picture.Texture.Width * picture.Texture.Height * 4;
-        MemoryReport.Write(frame, new(scene.Atlas.TextureBytes, scene.Atlas.WrittenBytes, UiDrawer.TextureBytes(), pictureBytes, played + samples, samples));
+        MemoryReport.Write(frame, new(scene.Atlas.TextureBytes, scene.Atlas.WrittenBytes, ui.TextureBytes(), pictureBytes, played + samples, samples, baker.HeldBytes()));
     }
 
     /// <summary>The oldest object: it changes when a new scene replaces the old one.</summary>
@@ -466,15 +473,15 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             StartupTiming.Mark("first frame's update");
             // The shown UI pictures start on the workers while the scene's sprites are waited for.
-            UiDrawer.Prewarm(w, width, height, EveryArt.UiFamilies(), wait: false);
+            ui.Prewarm(w, width, height, EveryArt.UiFamilies(), wait: false);
         }
         Raylib.BeginTextureMode(picture);
         scene.Draw(w, width, height, settled);
         if (scene.Prewarmed)
-            UiDrawer.Prewarm(w, width, height, EveryArt.UiFamilies());
+            ui.Prewarm(w, width, height, EveryArt.UiFamilies());
         if (first)
             StartupTiming.Mark("sprites");
-        UiDrawer.Draw(w, width, height);
+        ui.Draw(w, width, height);
         if (first)
             StartupTiming.Mark("UI");
         overlay.Draw(w, scene, width, height);
@@ -493,12 +500,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            text = Profile.Current.ReadBestReplay(asked.BestPlace) ?? "";
+            text = Profile.Of(world).ReadBestReplay(asked.BestPlace) ?? "";
             source = "The kept record of that game";
         }
         var device = world.Audio.Backend;
         var firstVoice = world.Audio.VoicesUsed + 1;
-        viewer = new ReplayViewer(text.Length == 0 ? "" : text, source, input, world.Platform, Profile.Current.Settings,
+        viewer = new ReplayViewer(text.Length == 0 ? "" : text, source, input, world.Platform, Profile.Of(world).Settings,
             () => device.HasDevice ? new ReplayAudio(device, firstVoice) : null);
         // The game under the viewer is heard no more until it is back.
         mutedVolume = world.Audio.MasterVolume;
@@ -511,7 +518,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         var device = world.Audio.Backend;
         var audio = device.HasDevice ? new ReplayAudio(device, world.Audio.VoicesUsed + 1) { Muted = false } : null;
-        demo = new DemoPlayer(Random.Shared.Next(), world.Platform, Profile.Current.Settings, audio);
+        demo = new DemoPlayer(Random.Shared.Next(), world.Platform, Profile.Of(world).Settings, audio);
         mutedVolume = world.Audio.MasterVolume;
         world.Audio.MasterVolume = 0f;
         demoDevices.Clear();
@@ -574,10 +581,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         else
         {
             scene.Draw(w, width, height, settled);
-            UiDrawer.Draw(w, width, height);
+            ui.Draw(w, width, height);
         }
         if (viewer is { } bar)
-            UiDrawer.Draw(bar.Bar, width, height);
+            ui.Draw(bar.Bar, width, height);
         Raylib.EndTextureMode();
     }
 
@@ -684,7 +691,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         games.Dispose();
         Replays.RecordOfThisGame = null;
         scene.Dispose();
-        UiDrawer.Unload();
+        ui.Dispose();
         if (picture.Id != 0)
             Raylib.UnloadRenderTexture(picture);
         picture = default;

@@ -29,11 +29,11 @@ internal static class MemoryReport
 
     /// <summary>What the window holds outside the heap's own reckoning: textures by kind, and
     /// decoded sound, of which <paramref name="SoundSamplesBytes"/> on the managed heap.</summary>
-    public readonly record struct Held(long AtlasBytes, long AtlasWritten, long UiBytes, long PictureBytes, long SoundBytes, long SoundSamplesBytes);
+    public readonly record struct Held(long AtlasBytes, long AtlasWritten, long UiBytes, long PictureBytes, long SoundBytes, long SoundSamplesBytes, long MadeAheadBytes);
 
     public static void Write(long frame, Held held)
     {
-        var (atlasBytes, atlasWritten, uiBytes, pictureBytes, soundBytes, samples) = held;
+        var (atlasBytes, atlasWritten, uiBytes, pictureBytes, soundBytes, samples, madeAhead) = held;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         var heap = GC.GetTotalMemory(forceFullCollection: true);
@@ -46,7 +46,7 @@ internal static class MemoryReport
             json.WriteNumber("frame", frame);
             json.WriteNumber("heapBytes", heap);
             json.WriteNumber("heapCommittedBytes", info.TotalCommittedBytes);
-            json.WriteNumber("madeAheadBytes", SpriteBaker.HeldBytes());
+            json.WriteNumber("madeAheadBytes", madeAhead);
             json.WriteNumber("textureBytes", atlasBytes + uiBytes + pictureBytes);
             json.WriteNumber("atlasBytes", atlasBytes);
             json.WriteNumber("atlasWrittenBytes", atlasWritten);

@@ -29,7 +29,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
         """;
 
-    private readonly SpriteAtlas atlas = new();
+    private readonly SpriteAtlas atlas;
+    private readonly SpriteBaker baker;
     private readonly Func<string, IEnumerable<Sprite>> shownIn;
     private readonly List<SpriteRenderer> drawn = new(512);
     private readonly Shader flash;
@@ -41,8 +42,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     /// <param name="shownIn">the sprites a scene of that name can bring on beyond its own
     /// objects, made ready on workers after those.</param>
-    public SceneDrawer(Func<string, IEnumerable<Sprite>> shownIn)
+    public SceneDrawer(SpriteBaker baker, Func<string, IEnumerable<Sprite>> shownIn)
     {
+        this.baker = baker;
+        atlas = new SpriteAtlas(baker);
         this.shownIn = shownIn;
         // A mirrored object's quad winds the other way; with culling on it would vanish.
         Rlgl.DisableBackfaceCulling();
@@ -162,27 +165,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         // frames go to the workers first, well before they can show.
         world.CollectSprites(drawn);
         var now = atlas.JobsFor(drawn.Select(r => r.sprite!));
-        SpriteBaker.MakeNow(now);
+        baker.MakeNow(now);
         foreach (var job in now)
             atlas.TryGet(job.Sprite, out _);
-        SpriteBaker.QueueFirst(atlas.JobsFor(SceneSprites(objects)));
-        SpriteBaker.Queue(atlas.JobsFor(shownIn(world.ActiveSceneName)));
+        baker.QueueFirst(atlas.JobsFor(SceneSprites(objects)));
+        baker.Queue(atlas.JobsFor(shownIn(world.ActiveSceneName)));
     }
 
     private static IEnumerable<Sprite> SceneSprites(IReadOnlyList<GameObject> objects)
     {
         for (var i = 0; i < objects.Count; i++)
         {
-            var components = objects[i].Components;
-            for (var k = 0; k < components.Count; k++)
-            {
-                if (components[k] is SpriteRenderer { sprite: { } sprite })
+            foreach (var renderer in objects[i].GetComponents<SpriteRenderer>())
+                if (renderer.sprite is { } sprite)
                     yield return sprite;
-                else if (components[k] is Animator { controller: { } controller })
+            foreach (var animator in objects[i].GetComponents<Animator>())
+                if (animator.controller is { } controller)
                     foreach (var clip in controller.animationClips)
                         foreach (var shown in clip.spritesShown)
                             yield return shown;
-            }
         }
     }
 
@@ -190,7 +191,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <paramref name="pictureHeight"/> pixels will want, before there is a scene to draw;
     /// <paramref name="first"/> puts them ahead of those queued before (a scene's own, as soon
     /// as it is built).</summary>
-    public static void WarmUp(IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight, bool first = false)
+    public static void WarmUp(SpriteBaker baker, IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight, bool first = false)
     {
         var scale = pictureHeight / (2f * cameraHalfHeight);
         var jobs = new List<SpriteBaker.Job>();
@@ -202,9 +203,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
             jobs.Add(new SpriteBaker.Job(sprite, w, h, SpriteAtlas.Gutter));
         }
         if (first)
-            SpriteBaker.QueueFirst(jobs);
+            baker.QueueFirst(jobs);
         else
-            SpriteBaker.Queue(jobs);
+            baker.Queue(jobs);
     }
 
     /// <summary>The sprites <paramref name="objects"/> show or animate through.</summary>

@@ -35,14 +35,19 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     private readonly ShelfPacker packer;
+    private readonly SpriteBaker baker;
     private readonly List<Slot> slots = new(128);
+    // Each sprite's slot by its Id, -1 (or past the end) for none: the atlas's own, so two
+    // windows never read each other's.
+    private int[] slotOf = [];
     private readonly HashSet<Sprite> reportedFailures = new(ReferenceEqualityComparer.Instance);
     private Texture2D texture;
     private long frame;
     private long lastOverflowFrame = -1;
 
-    public SpriteAtlas()
+    public SpriteAtlas(SpriteBaker baker)
     {
+        this.baker = baker;
         var size = Math.Min(PreferredSize, GpuMaxTextureSize());
         packer = new ShelfPacker(size);
         var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -97,7 +102,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         }
         // Pictures made ahead at the old scale are of no use now.
         if (PixelsPerUnit > 0f)
-            SpriteBaker.Forget();
+            baker.Forget();
         PixelsPerUnit = pixelsPerUnit;
         Quality = 1f;
         Clear();
@@ -107,7 +112,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     /// <summary>The sprite's region, rasterising it on first use.</summary>
     public bool TryGet(Sprite sprite, out AtlasRegion region)
     {
-        var index = sprite.AtlasSlot;
+        var index = SlotOf(sprite);
         if (index >= 0 && index < slots.Count && ReferenceEquals(slots[index].Sprite, sprite))
         {
             var slot = slots[index];
@@ -145,7 +150,14 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private bool Remember(Sprite sprite, AtlasRegion r, bool failed, out AtlasRegion region)
     {
-        sprite.AtlasSlot = slots.Count;
+        if (sprite.Id >= slotOf.Length)
+        {
+            var grown = new int[Math.Max(sprite.Id + 1, slotOf.Length * 2)];
+            Array.Fill(grown, -1);
+            slotOf.CopyTo(grown, 0);
+            slotOf = grown;
+        }
+        slotOf[sprite.Id] = slots.Count;
         slots.Add(new Slot { Sprite = sprite, Region = r, Failed = failed });
         region = r;
         return !failed;
@@ -167,7 +179,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private bool Upload(Sprite sprite, int w, int h, int x, int y, out bool opaque)
     {
-        var made = SpriteBaker.Take(new SpriteBaker.Job(sprite, w, h, Gutter));
+        var made = baker.Take(new SpriteBaker.Job(sprite, w, h, Gutter));
         opaque = made.Opaque;
         if (made.Pixels is not { } pixels)
         {
@@ -199,8 +211,10 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         return jobs;
     }
 
+    private int SlotOf(Sprite sprite) => sprite.Id < slotOf.Length ? slotOf[sprite.Id] : -1;
+
     private bool IsHeld(Sprite sprite) =>
-        sprite.AtlasSlot >= 0 && sprite.AtlasSlot < slots.Count && ReferenceEquals(slots[sprite.AtlasSlot].Sprite, sprite);
+        SlotOf(sprite) is var index && index >= 0 && index < slots.Count && ReferenceEquals(slots[index].Sprite, sprite);
 
     /// <summary>Copies straight-alpha <paramref name="rgba"/> (w × h) into the middle of
     /// <paramref name="target"/> ((w + 2·gutter) × (h + 2·gutter)), premultiplied, with a clear gutter.</summary>
@@ -229,7 +243,7 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         foreach (var slot in slots)
-            slot.Sprite.AtlasSlot = -1;
+            slotOf[slot.Sprite.Id] = -1;
         slots.Clear();
         packer.Clear();
         WrittenBytes = 0;

@@ -11,9 +11,9 @@ namespace Capsicor.Desktop;
 /// the caller. Reading an SVG and recording it is the slow part of a first show, and it all
 /// happens here, side by side. What waits for a later show waits packed, as the disk cache
 /// keeps it (an eighth of the memory), and is unpacked by whoever takes it; what a frame waits
-/// for now is made whole.
+/// for now is made whole. One a window, its workers ending with it.
 /// </summary>
-internal static class SpriteBaker
+internal sealed class SpriteBaker : IDisposable
 {
     public readonly record struct Job(Sprite Sprite, int Width, int Height, int Gutter);
 
@@ -34,57 +34,58 @@ internal static class SpriteBaker
         }
     }
 
-    private static readonly ConcurrentDictionary<Job, Lazy<Result>> Made = new();
+    private readonly ConcurrentDictionary<Job, Lazy<Result>> made = new();
 
     // Jobs a frame is waiting for: made whole, as they are taken at once.
-    private static readonly ConcurrentDictionary<Job, byte> WantedWhole = new();
+    private readonly ConcurrentDictionary<Job, byte> wantedWhole = new();
 
     // Jobs for the workers: a scene's own come before the rest of the game's.
-    private static readonly ConcurrentQueue<Job> Urgent = new();
-    private static readonly ConcurrentQueue<Job> Later = new();
-    private static readonly SemaphoreSlim Waiting = new(0);
-    private static int started;
+    private readonly ConcurrentQueue<Job> urgent = new();
+    private readonly ConcurrentQueue<Job> later = new();
+    private readonly SemaphoreSlim waiting = new(0);
+    private readonly CancellationTokenSource stop = new();
+    private int started;
 
     /// <summary>Starts making these on workers, after any a scene waits for; returns at once.</summary>
-    public static void Queue(IReadOnlyList<Job> jobs)
+    public void Queue(IReadOnlyList<Job> jobs)
     {
         foreach (var job in jobs)
         {
             if (!Entry(job).IsValueCreated)
             {
-                Later.Enqueue(job);
-                Waiting.Release();
+                later.Enqueue(job);
+                waiting.Release();
             }
         }
         StartWorkers();
     }
 
     /// <summary>Starts making these on workers ahead of everything queued; returns at once.</summary>
-    public static void QueueFirst(IReadOnlyList<Job> jobs)
+    public void QueueFirst(IReadOnlyList<Job> jobs)
     {
         StartWorkers();
         foreach (var job in jobs)
         {
             if (!Entry(job).IsValueCreated)
             {
-                Urgent.Enqueue(job);
-                Waiting.Release();
+                urgent.Enqueue(job);
+                waiting.Release();
             }
         }
     }
 
     /// <summary>Makes these now, ahead of everything queued, with every core.</summary>
-    public static void MakeNow(IReadOnlyList<Job> jobs)
+    public void MakeNow(IReadOnlyList<Job> jobs)
     {
         StartWorkers();
         foreach (var job in jobs)
-            WantedWhole.TryAdd(job, 0);
+            wantedWhole.TryAdd(job, 0);
         foreach (var job in jobs)
         {
             if (!Entry(job).IsValueCreated)
             {
-                Urgent.Enqueue(job);
-                Waiting.Release();
+                urgent.Enqueue(job);
+                waiting.Release();
             }
         }
         // A frame waits: every core lends a hand, not only the few workers, and only with what
@@ -93,7 +94,7 @@ internal static class SpriteBaker
         Parallel.ForEach(jobs, job =>
         {
             if (Entry(job).Value is { Pixels: null, Packed: not null } packed)
-                Made[job] = new Lazy<Result>(packed.Unpacked());
+                made[job] = new Lazy<Result>(packed.Unpacked());
         });
     }
 
@@ -102,7 +103,7 @@ internal static class SpriteBaker
     // start's pictures are still made well before play shows them.
     private const int MostWorkers = 4;
 
-    private static void StartWorkers()
+    private void StartWorkers()
     {
         if (Interlocked.Exchange(ref started, 1) == 1)
             return;
@@ -111,76 +112,91 @@ internal static class SpriteBaker
             new Thread(Work) { IsBackground = true, Name = "sprite baker", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
-    private static int busy;
+    private int busy;
 
-    private static void Work()
+    private void Work()
+    {
+        try
+        {
+            WorkUntilStopped();
+        }
+        catch (OperationCanceledException)
+        {
+            // The window closed; what was not made is not wanted.
+        }
+    }
+
+    /// <summary>Ends the workers once they finish what they are making.</summary>
+    public void Dispose() => stop.Cancel();
+
+    private void WorkUntilStopped()
     {
         while (true)
         {
-            Waiting.Wait();
+            waiting.Wait(stop.Token);
             Interlocked.Increment(ref busy);
-            if (Urgent.TryDequeue(out var job) || Later.TryDequeue(out job))
+            if (urgent.TryDequeue(out var job) || later.TryDequeue(out job))
                 _ = Entry(job).Value;
             // Nothing left to make: the parsed art is only memory until the next change of scale.
-            if (Interlocked.Decrement(ref busy) == 0 && Urgent.IsEmpty && Later.IsEmpty)
+            if (Interlocked.Decrement(ref busy) == 0 && urgent.IsEmpty && later.IsEmpty)
                 Capsicor.Game.Content.Art.SvgSource.LetGoOfParsed();
         }
     }
 
     /// <summary>Pictures a frame had to wait for or make itself since <see cref="CountLate"/>: each a
     /// first show that stalled.</summary>
-    public static long Late => late;
+    public long Late => Volatile.Read(ref late);
 
-    private static long late = -1;
+    private long late = -1;
 
     /// <summary>From now on a picture not ready when asked for counts as late.</summary>
-    public static void CountLate() => Interlocked.CompareExchange(ref late, 0, -1);
+    public void CountLate() => Interlocked.CompareExchange(ref late, 0, -1);
 
     /// <summary>The picture with its pixels whole, made now if no worker has it; it is handed out
     /// once, and its pixels are the caller's to upload and let go of.</summary>
-    public static Result Take(Job job)
+    public Result Take(Job job)
     {
         var entry = Entry(job);
         if (!entry.IsValueCreated && Volatile.Read(ref late) >= 0)
             Interlocked.Increment(ref late);
         var result = entry.Value;
-        Made.TryRemove(job, out _);
-        WantedWhole.TryRemove(job, out _);
+        made.TryRemove(job, out _);
+        wantedWhole.TryRemove(job, out _);
         var whole = result.Unpacked();
         // Packed pixels that do not unpack were damaged in memory or on disk: draw them again.
         return whole.Error is not null && result.Error is null ? Draw(job) : whole;
     }
 
     /// <summary>Drops every picture not yet taken (after a change of scale nobody wants them).</summary>
-    public static void Forget()
+    public void Forget()
     {
-        Made.Clear();
-        WantedWhole.Clear();
+        made.Clear();
+        wantedWhole.Clear();
     }
 
     /// <summary>Bytes of the pictures made and not yet taken, as held (packed or whole).</summary>
-    public static long HeldBytes()
+    public long HeldBytes()
     {
         var total = 0L;
-        foreach (var entry in Made.Values)
+        foreach (var entry in made.Values)
             if (entry.IsValueCreated)
                 total += entry.Value.Packed?.Length ?? entry.Value.Pixels?.Length ?? 0;
         return total;
     }
 
-    private static Lazy<Result> Entry(Job job) =>
-        Made.GetOrAdd(job, static j => new Lazy<Result>(() => Bake(j), LazyThreadSafetyMode.ExecutionAndPublication));
+    private Lazy<Result> Entry(Job job) =>
+        made.GetOrAdd(job, static (j, baker) => new Lazy<Result>(() => baker.Bake(j), LazyThreadSafetyMode.ExecutionAndPublication), this);
 
     /// <summary>Pictures kept from earlier runs, or null to draw every one.</summary>
-    public static PictureCache? Cache { get; set; }
+    public PictureCache? Cache { get; set; }
 
-    private static Result Bake(Job job)
+    private Result Bake(Job job)
     {
         var made = BakePacked(job);
-        return WantedWhole.ContainsKey(job) ? made.Unpacked() : made;
+        return wantedWhole.ContainsKey(job) ? made.Unpacked() : made;
     }
 
-    private static Result BakePacked(Job job)
+    private Result BakePacked(Job job)
     {
         var cache = Cache;
         string? key = null;
@@ -196,7 +212,7 @@ internal static class SpriteBaker
         if (key is not null && cache!.ReadPacked(key, length) is { } kept)
             return kept;
         // Whole when a frame waits for it, so that frame does not unpack it again.
-        var made = Draw(job, whole: WantedWhole.ContainsKey(job));
+        var made = Draw(job, whole: wantedWhole.ContainsKey(job));
         if (key is not null)
             cache!.Write(key, made);
         return made;

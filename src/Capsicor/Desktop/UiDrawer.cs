@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Capsicor.Engine;
 using Raylib_cs;
 using EngineColor = Capsicor.Engine.Color;
@@ -17,11 +18,8 @@ namespace Capsicor.Desktop;
 /// would not belong in the world's atlas. Pictures are premultiplied (clean edges when scaled);
 /// texts are straight alpha. Both blends leave the picture's own alpha opaque.
 /// </summary>
-internal static unsafe class UiDrawer
+internal sealed unsafe class UiDrawer(SpriteBaker baker) : IDisposable
 {
-    // Fonts are rasterised once this large and filtered down, so texts stay smooth at any size.
-    private const int FontBaseSize = 96;
-
     // Sprite textures come in these sizes (longest side), so a changing rectangle rarely rasterises.
     private const int SmallestSpriteTexture = 32;
     private const int LargestSpriteTexture = 2048;
@@ -38,19 +36,21 @@ internal static unsafe class UiDrawer
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    private static readonly List<Gpu> Uploaded = new(32);
-    private static readonly Dictionary<Sprite, Gpu> SpriteTextures = new(ReferenceEqualityComparer.Instance);
-    private static readonly HashSet<Sprite> FailedSprites = new(ReferenceEqualityComparer.Instance);
-    private static TextFont? regular;
-    private static TextFont? bold;
-    private static byte[] scratch = new byte[64 * 64 * 4];
-    private static Blend blend;
-    private static long frame;
-    private static float sx = 1f, sy = 1f;
+    private readonly List<UiTexture> uploaded = new(32);
+    private readonly Dictionary<Sprite, UiTexture> spriteTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Sprite> failedSprites = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, UiTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly ConditionalWeakTable<Text, TextLayout> layouts = [];
+    private TextFont? regular;
+    private TextFont? bold;
+    private byte[] scratch = new byte[64 * 64 * 4];
+    private Blend blend;
+    private long frame;
+    private float sx = 1f, sy = 1f;
 
     /// <summary>Draws every canvas of <paramref name="world"/> into the current target, a picture
     /// of the given size whose bottom left is canvas (0, 0). Call after the sprites.</summary>
-    public static void Draw(World world, int pictureWidth, int pictureHeight)
+    public void Draw(World world, int pictureWidth, int pictureHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
         if (regular is null)
@@ -86,7 +86,7 @@ internal static unsafe class UiDrawer
 
     /// <summary>A line of text in the UI's font, in the current target's pixels from its top left
     /// (the tour's sheet names its screens so).</summary>
-    public static void Caption(string text, Vector2 at, float size)
+    public void Caption(string text, Vector2 at, float size)
     {
         if (regular is null)
             LoadFonts();
@@ -94,12 +94,13 @@ internal static unsafe class UiDrawer
     }
 
     /// <summary>Frees every texture and font; the host calls it before closing the window.</summary>
-    public static void Unload()
+    public void Dispose()
     {
-        foreach (var g in Uploaded)
+        foreach (var g in uploaded)
             g.Unload();
-        Uploaded.Clear();
-        SpriteTextures.Clear();
+        uploaded.Clear();
+        spriteTextures.Clear();
+        textures.Clear();
         regular?.Unload();
         if (!ReferenceEquals(bold, regular))
             bold?.Unload();
@@ -107,10 +108,10 @@ internal static unsafe class UiDrawer
     }
 
     /// <summary>Bytes of the textures the UI holds on the card, mipmap levels included.</summary>
-    public static long TextureBytes()
+    public long TextureBytes()
     {
         var total = 0L;
-        foreach (var g in Uploaded)
+        foreach (var g in uploaded)
             if (g.Loaded)
                 total += SpriteAtlas.BytesOf(g.Texture);
         foreach (var font in regular == bold ? [regular] : new[] { regular, bold })
@@ -121,7 +122,7 @@ internal static unsafe class UiDrawer
 
     // ----- pictures
 
-    private static void DrawImage(EngineImage image)
+    private void DrawImage(EngineImage image)
     {
         var color = image.DrawColor;
         if (color.a <= 0f)
@@ -138,7 +139,7 @@ internal static unsafe class UiDrawer
         Picture(gpu, dest, image.transform.lossyScale, color);
     }
 
-    private static void DrawRaw(RawImage raw)
+    private void DrawRaw(RawImage raw)
     {
         var color = raw.DrawColor;
         if (color.a <= 0f)
@@ -156,22 +157,22 @@ internal static unsafe class UiDrawer
     private static Sprite? PosterFor(RawImage raw) =>
         raw.texture is null && raw.GetComponent<VideoPlayer>() is { clip: { } clip } ? VideoPoster.Of(clip) : null;
 
-    private static Gpu? Poster(Sprite poster)
+    private UiTexture? Poster(Sprite poster)
     {
-        if (SpriteTextures.TryGetValue(poster, out var gpu) && gpu.Loaded)
+        if (spriteTextures.TryGetValue(poster, out var gpu) && gpu.Loaded)
             return gpu;
-        if (FailedSprites.Contains(poster))
+        if (failedSprites.Contains(poster))
             return null;
-        var made = SpriteBaker.Take(VideoPoster.JobOf(poster));
+        var made = baker.Take(VideoPoster.JobOf(poster));
         if (made.Pixels is not { } pixels)
         {
-            FailedSprites.Add(poster);
+            failedSprites.Add(poster);
             Debug.LogError($"the first frame of a video could not be drawn: {made.Error?.GetType().Name}: {made.Error?.Message}");
             return null;
         }
-        gpu = new Gpu { Sprite = poster };
-        SpriteTextures[poster] = gpu;
-        Uploaded.Add(gpu);
+        gpu = new UiTexture(frame) { Sprite = poster };
+        spriteTextures[poster] = gpu;
+        uploaded.Add(gpu);
         // As the player's own frames are drawn, so the hand-over to them does not show.
         gpu.Texture = Load(pixels, (int)poster.Width, (int)poster.Height);
         Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
@@ -180,13 +181,13 @@ internal static unsafe class UiDrawer
         return gpu;
     }
 
-    private static void SolidRect(Rect r, EngineColor color)
+    private void SolidRect(Rect r, EngineColor color)
     {
         Use(Blend.Premultiplied);
         Raylib.DrawRectangleRec(ToPicture(r), Premultiplied(color));
     }
 
-    private static readonly List<string> overflowing = new(8);
+    private readonly List<string> overflowing = new(8);
 
     // Ink may touch an edge; past this many canvas pixels it shows as spilling over.
     private const float OverflowSlack = 1f;
@@ -194,14 +195,14 @@ internal static unsafe class UiDrawer
     /// <summary>Names of the texts the last <see cref="Draw"/> drew whose letters, at the scale they
     /// were drawn, passed their own rectangle or the picture behind them (a card, a button, a
     /// ribbon), or that had to break inside a word.</summary>
-    public static IReadOnlyList<string> OverflowingTexts => overflowing;
+    public IReadOnlyList<string> OverflowingTexts => overflowing;
 
     /// <summary>Pictures the last <see cref="Draw"/> drew, and the picture pixels they covered.</summary>
-    public static int DrawnPictures { get; private set; }
+    public int DrawnPictures { get; private set; }
 
-    public static double DrawnPixels { get; private set; }
+    public double DrawnPixels { get; private set; }
 
-    private static void Picture(Gpu gpu, Rectangle dest, Vector3 scale, EngineColor color)
+    private void Picture(UiTexture gpu, Rectangle dest, Vector3 scale, EngineColor color)
     {
         DrawnPictures++;
         DrawnPixels += Math.Max(0f, Math.Min(dest.X + dest.Width, Canvas.ReferenceWidth * sx) - Math.Max(dest.X, 0f))
@@ -242,7 +243,7 @@ internal static unsafe class UiDrawer
     /// among them (the pepper slots, the badges).</summary>
     /// <param name="wait">False only starts the shown ones first on the workers, so they are
     /// being made while the scene's sprites are waited for.</param>
-    public static void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families, bool wait = true)
+    public void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families, bool wait = true)
     {
         sx = pictureWidth / Canvas.ReferenceWidth;
         sy = pictureHeight / Canvas.ReferenceHeight;
@@ -267,33 +268,33 @@ internal static unsafe class UiDrawer
         }
         later.ExceptWith(now);
         if (wait)
-            SpriteBaker.MakeNow([.. now]);
+            baker.MakeNow([.. now]);
         else
-            SpriteBaker.QueueFirst([.. now]);
-        SpriteBaker.Queue([.. later]);
+            baker.QueueFirst([.. now]);
+        baker.Queue([.. later]);
     }
 
-    private static Gpu? SpriteTexture(Sprite sprite, float longestSide)
+    private UiTexture? SpriteTexture(Sprite sprite, float longestSide)
     {
         var wanted = WantedSize(longestSide);
-        if (SpriteTextures.TryGetValue(sprite, out var gpu) && gpu.Loaded && gpu.Size >= wanted)
+        if (spriteTextures.TryGetValue(sprite, out var gpu) && gpu.Loaded && gpu.Size >= wanted)
             return gpu;
-        if (FailedSprites.Contains(sprite))
+        if (failedSprites.Contains(sprite))
             return null;
         var job = Job(sprite, wanted);
         var (_, w, h, _) = job;
-        var made = SpriteBaker.Take(job);
+        var made = baker.Take(job);
         if (made.Pixels is not { } pixels)
         {
-            FailedSprites.Add(sprite);
+            failedSprites.Add(sprite);
             Debug.LogError($"sprite \"{sprite.name}\" could not be drawn for the UI: {made.Error?.GetType().Name}: {made.Error?.Message}");
             return null;
         }
         if (gpu is null)
         {
-            gpu = new Gpu { Sprite = sprite };
-            SpriteTextures[sprite] = gpu;
-            Uploaded.Add(gpu);
+            gpu = new UiTexture(frame) { Sprite = sprite };
+            spriteTextures[sprite] = gpu;
+            uploaded.Add(gpu);
         }
         gpu.Unload();
         gpu.Size = wanted;
@@ -315,13 +316,13 @@ internal static unsafe class UiDrawer
     }
 
     /// <summary>The texture's picture on the card, uploaded again when its version changed.</summary>
-    private static Gpu Upload(EngineTexture texture)
+    private UiTexture Upload(EngineTexture texture)
     {
-        if (texture.HostHandle is not Gpu gpu)
+        if (!textures.TryGetValue(texture, out var gpu))
         {
-            gpu = new Gpu { Owner = texture };
-            texture.HostHandle = gpu;
-            Uploaded.Add(gpu);
+            gpu = new UiTexture(frame) { Owner = texture };
+            textures[texture] = gpu;
+            uploaded.Add(gpu);
             var pixels = PremultipliedCopy(texture);
             gpu.Texture = Load(pixels, texture.width, texture.height);
             Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
@@ -339,7 +340,7 @@ internal static unsafe class UiDrawer
         return gpu;
     }
 
-    private static Span<byte> PremultipliedCopy(EngineTexture texture)
+    private Span<byte> PremultipliedCopy(EngineTexture texture)
     {
         var pixels = Scratch(texture.pixels.Length);
         texture.pixels.CopyTo(pixels);
@@ -356,7 +357,7 @@ internal static unsafe class UiDrawer
         }
     }
 
-    private static Span<byte> Scratch(int bytes)
+    private Span<byte> Scratch(int bytes)
     {
         if (scratch.Length < bytes)
             scratch = new byte[bytes];
@@ -376,33 +377,32 @@ internal static unsafe class UiDrawer
         }
     }
 
-    private static void LetGoOfUnused()
+    private void LetGoOfUnused()
     {
-        for (var i = Uploaded.Count - 1; i >= 0; i--)
+        for (var i = uploaded.Count - 1; i >= 0; i--)
         {
-            var g = Uploaded[i];
+            var g = uploaded[i];
             if (frame - g.LastUsed < UnusedFrames)
                 continue;
             g.Unload();
-            Uploaded.RemoveAt(i);
+            uploaded.RemoveAt(i);
             if (g.Owner is { } owner)
-                owner.HostHandle = null;
+                textures.Remove(owner);
             if (g.Sprite is { } sprite)
-                SpriteTextures.Remove(sprite);
+                spriteTextures.Remove(sprite);
         }
     }
 
     // ----- texts
 
-    private static void DrawText(Text text)
+    private void DrawText(Text text)
     {
         var color = text.DrawColor;
         if (color.a <= 0f || text.text.Length == 0 || text.fontSize <= 0)
             return;
         var font = text.fontStyle == FontStyle.Bold ? bold! : regular!;
         var rt = text.rectTransform;
-        var layout = text.HostCache as TextLayout ?? new TextLayout();
-        text.HostCache = layout;
+        var layout = layouts.GetOrCreateValue(text);
         layout.Update(text, font, rt.rect.width);
 
         // An animated scale (a zoom, a bulge) scales the text with its rectangle.
@@ -442,7 +442,7 @@ internal static unsafe class UiDrawer
 
     /// <summary>Whether the letters' ink, as drawn, spills past the text's rectangle or the
     /// picture behind it, or a word had to be broken to fit.</summary>
-    private static bool Overflows(Text text, TextLayout layout, Rect bounds, float top, int column, float k, float lineStep)
+    private bool Overflows(Text text, TextLayout layout, Rect bounds, float top, int column, float k, float lineStep)
     {
         if (layout.BrokeWord)
             return true;
@@ -489,7 +489,7 @@ internal static unsafe class UiDrawer
 
     /// <summary>Draws the laid-out lines, <paramref name="top"/> being the block's top edge in
     /// canvas pixels and <paramref name="offset"/> a shift in canvas pixels (y up).</summary>
-    private static void Lines(string s, TextLayout layout, TextFont font, Rect bounds, float top, int column,
+    private void Lines(string s, TextLayout layout, TextFont font, Rect bounds, float top, int column,
         float k, float lineStep, float pictureSize, Vector2 offset, RaylibColor color)
     {
         var spacing = font.Spacing(pictureSize);
@@ -520,17 +520,17 @@ internal static unsafe class UiDrawer
     }
 
     // The fonts' glyphs, rasterised on workers from the start of the run.
-    private static Task<TextFont.Glyphs?>? regularGlyphs;
-    private static Task<TextFont.Glyphs?>? boldGlyphs;
+    private Task<TextFont.Glyphs?>? regularGlyphs;
+    private Task<TextFont.Glyphs?>? boldGlyphs;
 
     /// <summary>Starts rasterising the fonts' glyphs on workers; the first frame only uploads them.</summary>
-    public static void StartLoadingFonts()
+    public void StartLoadingFonts()
     {
         regularGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: false));
         boldGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: true));
     }
 
-    private static void LoadFonts()
+    private void LoadFonts()
     {
         StartLoadingFonts();
         var found = TextFont.Upload(regularGlyphs!.Result);
@@ -547,7 +547,7 @@ internal static unsafe class UiDrawer
 
     // ----- blending and colours
 
-    private static void Use(Blend wanted)
+    private void Use(Blend wanted)
     {
         if (blend == wanted)
             return;
@@ -563,7 +563,7 @@ internal static unsafe class UiDrawer
         blend = wanted;
     }
 
-    private static Rectangle ToPicture(Rect r) =>
+    private Rectangle ToPicture(Rect r) =>
         new(r.xMin * sx, (Canvas.ReferenceHeight - r.yMax) * sy, r.width * sx, r.height * sy);
 
     private static RaylibColor Premultiplied(EngineColor c)
@@ -577,366 +577,5 @@ internal static unsafe class UiDrawer
     {
         var (r, g, b, a) = c.ToBytes();
         return new RaylibColor(r, g, b, a);
-    }
-
-    /// <summary>A texture on the card: a sprite's picture or an engine texture's.</summary>
-    private sealed class Gpu
-    {
-        public Texture2D Texture;
-        public bool Loaded;
-        public int Size;
-        public int Version;
-        public long LastUsed = frame;
-        public EngineTexture? Owner;
-        public Sprite? Sprite;
-
-        public void Unload()
-        {
-            if (Loaded && Texture.Id != 0)
-                Raylib.UnloadTexture(Texture);
-            Texture = default;
-            Loaded = false;
-        }
-    }
-
-    /// <summary>A loaded font with its glyph metrics, measured without allocating.</summary>
-    private sealed class TextFont
-    {
-        private static readonly string[] RegularCandidates =
-        [
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-            "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
-            "/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf",
-            "/usr/share/fonts/TTF/LiberationSans-Regular.ttf",
-            "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
-            "/usr/share/fonts/noto/NotoSans-Regular.ttf",
-            "/usr/share/fonts/google-noto/NotoSans-Regular.ttf",
-            "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
-            "%WINDIR%/Fonts/segoeui.ttf",
-            "%WINDIR%/Fonts/arial.ttf",
-            "/System/Library/Fonts/Supplemental/Arial.ttf",
-            "/Library/Fonts/Arial.ttf",
-            "/System/Library/Fonts/Supplemental/Verdana.ttf",
-        ];
-
-        private static readonly string[] BoldCandidates =
-        [
-            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-            "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
-            "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-            "/usr/share/fonts/TTF/LiberationSans-Bold.ttf",
-            "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-            "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-            "/usr/share/fonts/google-noto/NotoSans-Bold.ttf",
-            "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
-            "%WINDIR%/Fonts/segoeuib.ttf",
-            "%WINDIR%/Fonts/arialbd.ttf",
-            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-            "/Library/Fonts/Arial Bold.ttf",
-            "/System/Library/Fonts/Supplemental/Verdana Bold.ttf",
-        ];
-
-        // Latin-1: enough for every text the game writes, and for names with accents.
-        private const int FirstCodepoint = 32;
-        private const int LastCodepoint = 255;
-
-        private readonly int[] indexOf = new int[LastCodepoint + 1];
-        private readonly float[] advanceOf = new float[LastCodepoint + 1];
-
-        private TextFont(Font font, bool builtIn)
-        {
-            Font = font;
-            IsBuiltIn = builtIn;
-            for (var cp = 0; cp <= LastCodepoint; cp++)
-            {
-                var index = Raylib.GetGlyphIndex(font, cp);
-                indexOf[cp] = index;
-                advanceOf[cp] = RawAdvance(index);
-            }
-        }
-
-        public Font Font { get; }
-
-        public bool IsBuiltIn { get; }
-
-        public static TextFont BuiltIn() => new(Raylib.GetFontDefault(), builtIn: true);
-
-        /// <summary>A font's glyphs and their atlas image, made without the graphics card.</summary>
-        public sealed record Glyphs(nint Info, nint Recs, Raylib_cs.Image Atlas, int Count);
-
-        // raylib's own padding around each glyph in the atlas of a TTF font.
-        private const int GlyphPadding = 4;
-
-        /// <summary>The glyphs of the first system font that rasterises, or null. Touches only the
-        /// CPU, so it may run on a worker while the window opens.</summary>
-        public static Glyphs? Rasterise(bool bold)
-        {
-            foreach (var candidate in bold ? BoldCandidates : RegularCandidates)
-            {
-                var path = candidate.Replace("%WINDIR%", Environment.GetEnvironmentVariable("WINDIR") ?? "C:/Windows", StringComparison.Ordinal);
-                byte[] data;
-                try
-                {
-                    if (!File.Exists(path))
-                        continue;
-                    data = File.ReadAllBytes(path);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    continue;
-                }
-                var codepoints = new int[LastCodepoint - FirstCodepoint + 1];
-                for (var i = 0; i < codepoints.Length; i++)
-                    codepoints[i] = FirstCodepoint + i;
-                fixed (byte* file = data)
-                fixed (int* cps = codepoints)
-                {
-                    var info = Raylib.LoadFontData(file, data.Length, FontBaseSize, cps, codepoints.Length, FontType.Default);
-                    // A file that does not rasterise gives no glyphs: try the next.
-                    if (info is null)
-                        continue;
-                    Rectangle* recs = null;
-                    var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, FontBaseSize, GlyphPadding, 0);
-                    if (atlas.Data is null || recs is null)
-                    {
-                        Raylib.UnloadFontData(info, codepoints.Length);
-                        continue;
-                    }
-                    // Here rather than on the card, which takes a software renderer far longer.
-                    Raylib.ImageMipmaps(&atlas);
-                    return new Glyphs((nint)info, (nint)recs, atlas, codepoints.Length);
-                }
-            }
-            return null;
-        }
-
-        /// <summary>The font on the card, from glyphs made by <see cref="Rasterise"/>; null for none.</summary>
-        public static TextFont? Upload(Glyphs? glyphs)
-        {
-            if (glyphs is null)
-                return null;
-            var font = new Font
-            {
-                BaseSize = FontBaseSize,
-                GlyphCount = glyphs.Count,
-                GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)glyphs.Info,
-                Recs = (Rectangle*)glyphs.Recs,
-                Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
-            };
-            Raylib.UnloadImage(glyphs.Atlas);
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)
-            {
-                Raylib.UnloadFont(font);
-                return null;
-            }
-            if (font.Texture.Mipmaps <= 1)
-            {
-                var texture = font.Texture;
-                Raylib.GenTextureMipmaps(ref texture);
-                font.Texture = texture;
-            }
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new TextFont(font, builtIn: false);
-        }
-
-        /// <summary>The gap raylib puts between letters of the built-in font; none for the others.</summary>
-        public float Spacing(float size) => IsBuiltIn ? size / Font.BaseSize : 0f;
-
-        /// <summary>How far a letter moves the pen at <paramref name="size"/> pixels.</summary>
-        public float Advance(int cp, float size)
-        {
-            var raw = cp >= 0 && cp <= LastCodepoint ? advanceOf[cp] : RawAdvance(Raylib.GetGlyphIndex(Font, cp));
-            return raw * size / Font.BaseSize;
-        }
-
-        public float Measure(string s, int start, int length, float size)
-        {
-            var w = 0f;
-            var spacing = Spacing(size);
-            for (var i = start; i < start + length; i++)
-                w += Advance(CodepointAt(s, ref i), size) + spacing;
-            return length > 0 ? w - spacing : 0f;
-        }
-
-        /// <summary>The codepoint at <paramref name="i"/>, stepping over the second half of a surrogate pair.</summary>
-        public static int CodepointAt(string s, ref int i)
-        {
-            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
-                return char.ConvertToUtf32(s[i], s[++i]);
-            return s[i];
-        }
-
-        /// <summary>Where a glyph's ink lies from the pen, at <paramref name="size"/> pixels:
-        /// left and right of it, and top and bottom below the line's top.</summary>
-        public unsafe (float Left, float Right, float Top, float Bottom) Ink(int cp, float size)
-        {
-            var index = cp >= 0 && cp <= LastCodepoint ? indexOf[cp] : Raylib.GetGlyphIndex(Font, cp);
-            if (index < 0 || index >= Font.GlyphCount)
-                return default;
-            var rec = Font.Recs[index];
-            var glyph = Font.Glyphs[index];
-            var scale = size / Font.BaseSize;
-            return (glyph.OffsetX * scale, (glyph.OffsetX + rec.Width) * scale, glyph.OffsetY * scale, (glyph.OffsetY + rec.Height) * scale);
-        }
-
-        /// <summary>The picture pixels the quad of one glyph covers at <paramref name="size"/>.</summary>
-        public unsafe float GlyphArea(int cp, float size)
-        {
-            var index = cp >= 0 && cp <= LastCodepoint ? indexOf[cp] : Raylib.GetGlyphIndex(Font, cp);
-            if (index < 0 || index >= Font.GlyphCount)
-                return 0f;
-            var rec = Font.Recs[index];
-            var scale = size / Font.BaseSize;
-            var pad = 2f * Font.GlyphPadding;
-            return (rec.Width + pad) * scale * (rec.Height + pad) * scale;
-        }
-
-        private float RawAdvance(int index)
-        {
-            if (index < 0 || index >= Font.GlyphCount)
-                return 0f;
-            var advance = Font.Glyphs[index].AdvanceX;
-            return advance != 0 ? advance : Font.Recs[index].Width;
-        }
-
-        public void Unload()
-        {
-            if (!IsBuiltIn)
-                Raylib.UnloadFont(Font);
-        }
-    }
-
-    /// <summary>A text broken into lines, kept until the text, its size or its width changes.</summary>
-    private sealed class TextLayout
-    {
-        public readonly List<(int Start, int Length, float Width, float InkLeft, float InkRight, float InkTop, float InkBottom)> Lines = new(2);
-
-        /// <summary>A word longer than the rectangle was broken where it reached the edge.</summary>
-        public bool BrokeWord { get; private set; }
-
-        private bool behindFound;
-        private EngineImage? behind;
-
-        /// <summary>The picture the text is read against: the nearest picture among its parents
-        /// under its middle (a card, a button), or else an earlier sibling's (the wave ribbon).</summary>
-        public EngineImage? Behind(Text t)
-        {
-            if (behindFound)
-                return behind;
-            behindFound = true;
-            // Only a picture under the text's middle is behind it: a badge's caption hangs below it.
-            var centre = t.rectTransform.Bounds().center;
-            for (var p = t.transform.parent; p is not null && behind is null; p = p.parent)
-            {
-                if (p.gameObject.GetComponent<EngineImage>() is { sprite: not null } image && image.rectTransform.Bounds().Contains(centre))
-                    behind = image;
-            }
-            if (behind is null && t.transform.parent is { } parent)
-            {
-                for (var i = 0; i < parent.childCount; i++)
-                {
-                    var sibling = parent.GetChild(i);
-                    if (sibling == t.transform)
-                        break;
-                    if (sibling.gameObject.GetComponent<EngineImage>() is { sprite: not null } image && image.rectTransform.Bounds().Contains(centre))
-                        behind = image;
-                }
-            }
-            return behind;
-        }
-        private string? text;
-        private int fontSize;
-        private float width;
-        private bool wrap;
-        private TextFont? font;
-
-        public void Update(Text t, TextFont f, float rectWidth)
-        {
-            if (string.Equals(text, t.text, StringComparison.Ordinal) && fontSize == t.fontSize && wrap == t.wrap
-                && ReferenceEquals(font, f) && MathF.Abs(width - rectWidth) < 0.5f)
-                return;
-            text = t.text;
-            fontSize = t.fontSize;
-            wrap = t.wrap;
-            font = f;
-            width = rectWidth;
-            BrokeWord = false;
-            Break(text, f, fontSize, wrap ? rectWidth : float.PositiveInfinity);
-        }
-
-        /// <summary>Breaks at '\n', and between words where a line would pass <paramref name="limit"/>;
-        /// a word longer than the limit is broken where it reaches it.</summary>
-        private void Break(string s, TextFont f, float size, float limit)
-        {
-            Lines.Clear();
-            var start = 0;
-            while (start <= s.Length)
-            {
-                var end = s.IndexOf('\n', start);
-                if (end < 0)
-                    end = s.Length;
-                BreakParagraph(s, start, end, f, size, limit);
-                start = end + 1;
-            }
-        }
-
-        private void BreakParagraph(string s, int start, int end, TextFont f, float size, float limit)
-        {
-            var lineStart = start;
-            var lastSpace = -1;
-            for (var i = start; i < end; i++)
-            {
-                if (s[i] == ' ')
-                    lastSpace = i;
-                if (f.Measure(s, lineStart, i + 1 - lineStart, size) <= limit || i == lineStart)
-                    continue;
-                var cut = lastSpace > lineStart ? lastSpace : i;
-                BrokeWord |= lastSpace <= lineStart;
-                Add(s, lineStart, cut, f, size);
-                lineStart = cut < end && s[cut] == ' ' ? cut + 1 : cut;
-                lastSpace = -1;
-                i = lineStart - 1;
-            }
-            Add(s, lineStart, end, f, size);
-        }
-
-        private void Add(string s, int start, int end, TextFont f, float size)
-        {
-            var length = end - start;
-            while (length > 0 && s[start + length - 1] == ' ')
-                length--;
-            // The ink of the line: from the first letter's left to the last one's right, and
-            // the highest top and lowest bottom of any.
-            float pen = 0f, inkLeft = float.MaxValue, inkRight = float.MinValue, inkTop = float.MaxValue, inkBottom = float.MinValue;
-            var spacing = f.Spacing(size);
-            for (var i = start; i < start + length; i++)
-            {
-                var cp = TextFont.CodepointAt(s, ref i);
-                if (cp != ' ')
-                {
-                    var (l, r, t, b) = f.Ink(cp, size);
-                    if (r > l)
-                    {
-                        inkLeft = MathF.Min(inkLeft, pen + l);
-                        inkRight = MathF.Max(inkRight, pen + r);
-                        inkTop = MathF.Min(inkTop, t);
-                        inkBottom = MathF.Max(inkBottom, b);
-                    }
-                }
-                pen += f.Advance(cp, size) + spacing;
-            }
-            if (inkRight < inkLeft)
-                inkLeft = inkRight = inkTop = inkBottom = 0f;
-            Lines.Add((start, length, f.Measure(s, start, length, size), inkLeft, inkRight, inkTop, inkBottom));
-        }
     }
 }

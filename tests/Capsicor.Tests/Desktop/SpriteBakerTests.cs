@@ -16,21 +16,22 @@ public sealed class SpriteBakerTests
     {
         var job = new SpriteBaker.Job(Halves(), 64, 32, SpriteAtlas.Gutter);
         var length = (64 + 2 * SpriteAtlas.Gutter) * (32 + 2 * SpriteAtlas.Gutter) * 4;
-        var before = SpriteBaker.HeldBytes();
+        using var baker = new SpriteBaker();
+        var before = baker.HeldBytes();
         if (now)
         {
-            SpriteBaker.MakeNow([job]);
+            baker.MakeNow([job]);
             // A frame waits for it: it is held whole, ready to upload.
-            Assert.InRange(SpriteBaker.HeldBytes() - before, length, long.MaxValue);
+            Assert.InRange(baker.HeldBytes() - before, length, long.MaxValue);
         }
         else
         {
-            SpriteBaker.Queue([job]);
-            SpinWait.SpinUntil(() => SpriteBaker.HeldBytes() > before, TimeSpan.FromSeconds(10));
-            Assert.InRange(SpriteBaker.HeldBytes() - before, 1, length / 8);
+            baker.Queue([job]);
+            SpinWait.SpinUntil(() => baker.HeldBytes() > before, TimeSpan.FromSeconds(10));
+            Assert.InRange(baker.HeldBytes() - before, 1, length / 8);
         }
 
-        var made = SpriteBaker.Take(job);
+        var made = baker.Take(job);
 
         Assert.Null(made.Error);
         var pixels = Assert.IsType<byte[]>(made.Pixels);
