@@ -13,7 +13,9 @@ work moves a lot); the median frame time of each side's long run is printed too,
 times each side's peak resident memory (the kernel's accounting of the long run). Without --from
 the measuring starts a second after the wave's spawners are done, so every alien of the wave is
 on stage throughout: a headless run of the same seed and script finds that frame first.
-LP_NUM_THREADS=1 (the default here) keeps the software rasteriser's figures repeatable.
+LP_NUM_THREADS=1 (the default here) keeps the software rasteriser's figures repeatable. The game
+opens no sound device unless --sound is given (the bare loop has none, and a shared machine's
+sound server comes and goes).
 """
 import argparse, json, os, subprocess, sys, tempfile, time
 
@@ -38,9 +40,11 @@ class Display:
         self.server.wait()
 
 
-def run(display, command):
+def run(display, command, sound=False):
     """The last line of a run's output as JSON, with its processor seconds and peak resident bytes."""
     env = dict(os.environ, DISPLAY=f":{display.number}")
+    if not sound:
+        env["PULSE_SERVER"] = "unix:/nonexistent/capsicor-bench"
     with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
         child = subprocess.Popen(command, cwd=ROOT, env=env, stdout=out, stderr=err)
         _, status, usage = os.wait4(child.pid, 0)
@@ -81,6 +85,7 @@ def main():
     p.add_argument("--display", type=int, default=119)
     p.add_argument("--rounds", type=int, default=1)
     p.add_argument("--no-build", action="store_true")
+    p.add_argument("--sound", action="store_true", help="let the game open a sound device if there is one")
     a = p.parse_args()
     os.environ.setdefault("LP_NUM_THREADS", "1")
     if not a.no_build:
@@ -102,8 +107,8 @@ def main():
     display = Display(a.display)
     try:
         for r in range(a.rounds):
-            short = run(display, game + ["--frames", str(a.first)])
-            long = run(display, game + ["--frames", str(second)])
+            short = run(display, game + ["--frames", str(a.first)], a.sound)
+            long = run(display, game + ["--frames", str(second)], a.sound)
             game_ms = 1000 * (long["realSeconds"] - short["realSeconds"]) / frames
             # The means over the settled frames of each run give the mean over the frames between them.
             settled = lambda n: n - 60
