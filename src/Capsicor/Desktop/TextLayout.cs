@@ -15,7 +15,7 @@ internal sealed class TextLayout
     private EngineImage? behind;
 
     /// <summary>The picture the text is read against: the nearest picture among its parents
-    /// under its middle (a card, a button), or else an earlier sibling's (the wave ribbon).</summary>
+    /// under its middle (a card, a button), or else the first earlier sibling's (the wave ribbon).</summary>
     public EngineImage? Behind(Text t)
     {
         if (behindFound)
@@ -28,9 +28,11 @@ internal sealed class TextLayout
             if (p.gameObject.GetComponent<EngineImage>() is { sprite: not null } image && image.rectTransform.Bounds().Contains(centre))
                 behind = image;
         }
+        // Among earlier siblings, the one furthest back: the panel, not a picture laid on it
+        // (the shock number sits on the slot's frame, over the corner of the pepper's picture).
         if (behind is null && t.transform.parent is { } parent)
         {
-            for (var i = 0; i < parent.childCount; i++)
+            for (var i = 0; i < parent.childCount && behind is null; i++)
             {
                 var sibling = parent.GetChild(i);
                 if (sibling == t.transform)
