@@ -17,8 +17,9 @@ namespace Capsicor.Game.Scenes;
 public static class ScreenTour
 {
     /// <summary>One screen: its name, the platform, the scene it lives in, what opens it once the
-    /// scene has run a frame, and how many frames it then runs before it is looked at.</summary>
-    public sealed record Visit(string Name, RuntimePlatform Platform, string Scene, Action<Engine.World> Open, int Frames = 20);
+    /// scene has run a frame, what turns it to its page once it has started (a screen shows its
+    /// first page when it starts), and how many frames it then runs before it is looked at.</summary>
+    public sealed record Visit(string Name, RuntimePlatform Platform, string Scene, Action<Engine.World> Open, int Frames = 20, Action<Engine.World>? Turn = null);
 
     // The wave text's zoom is at its biggest this long after it starts.
     private const int ZoomPeakFrames = 95;
@@ -62,15 +63,15 @@ public static class ScreenTour
         if (desktop)
         {
             yield return new("Help: keyboard", platform, menu, w => Click(w, "HelpButton"));
-            yield return new("Help: controller", platform, menu, w => { Click(w, "HelpButton"); Show(w, "controlsController", "controlsPC"); });
+            yield return new("Help: controller", platform, menu, w => Click(w, "HelpButton"), Turn: w => Show(w, "controlsController", "controlsPC"));
         }
         else
         {
             yield return new("Help: touch", platform, menu, w => Click(w, "HelpButton"));
-            yield return new("Help: peppers", platform, menu, w => { Click(w, "HelpButton"); Click(w, "PeppersPageButton"); });
+            yield return new("Help: peppers", platform, menu, w => Click(w, "HelpButton"), Turn: w => Click(w, "PeppersPageButton"));
         }
         yield return new("Credits", platform, menu, w => Click(w, "CreditsButton"));
-        yield return new("Credits: our story", platform, menu, w => { Click(w, "CreditsButton"); Show(w, "ourStoryImage", "creditsImage"); });
+        yield return new("Credits: our story", platform, menu, w => Click(w, "CreditsButton"), Turn: w => Show(w, "ourStoryImage", "creditsImage"));
         for (var i = 1; i <= 5; i++)
         {
             var n = i;
@@ -94,6 +95,11 @@ public static class ScreenTour
         world.LoadSceneNow(visit.Scene);
         frame();
         visit.Open(world);
+        if (visit.Turn is { } turn)
+        {
+            frame();
+            turn(world);
+        }
         for (var i = 0; i < visit.Frames; i++)
             frame();
     }

@@ -60,6 +60,24 @@ public sealed class ScreenCensusTests
         Assert.Empty(blank);
     }
 
+    // A screen with two pages is toured on each: the page its name promises is the one shown.
+    [Theory]
+    [InlineData("Desktop: Help: keyboard", "controlsPC", "controlsController")]
+    [InlineData("Desktop: Help: controller", "controlsController", "controlsPC")]
+    [InlineData("Desktop: Credits", "creditsImage", "ourStoryImage")]
+    [InlineData("Desktop: Credits: our story", "ourStoryImage", "creditsImage")]
+    [InlineData("Phone: Help: touch", "controlsMobile", "helpScreenMobile")]
+    [InlineData("Phone: Help: peppers", "helpScreenMobile", "controlsMobile")]
+    [InlineData("Phone: Credits", "creditsImage", "ourStoryImage")]
+    [InlineData("Phone: Credits: our story", "ourStoryImage", "creditsImage")]
+    public void Each_page_of_a_two_page_screen_is_the_one_shown(string stop, string shown, string hidden)
+    {
+        Open(stop);
+
+        Assert.True(world.Objects.First(o => o.name == shown).activeInHierarchy, shown + " is not shown");
+        Assert.False(world.Objects.First(o => o.name == hidden).activeInHierarchy, hidden + " is shown");
+    }
+
     // A caption, or a picture other than the plain button face (the pause bars, the egg).
     private static bool ShowsSomething(GameObject button)
     {
