@@ -37,13 +37,29 @@ public sealed class FramePacerTests
     {
         var pacer = new FramePacer();
         var starts = Starts(pacer, 10, 0.004, 0);
-        // One frame of a tenth of a second...
-        var wake = pacer.Next(starts[^1] + Period, starts[^1] + Period + 0.1, Period);
-        Assert.Equal(starts[^1] + Period + 0.1, wake, 9);
+        // One frame of a fifth of a second...
+        var wake = pacer.Next(starts[^1] + Period, starts[^1] + Period + 0.2, Period);
+        Assert.Equal(starts[^1] + Period + 0.2, wake, 9);
         // ...and then a frame a period again, not frames at once to catch up.
         var after = Starts(pacer, 5, 0.004, 0, wake);
         for (var i = 1; i < after.Count; i++)
             Assert.Equal(Period, after[i] - after[i - 1], 9);
+    }
+
+    [Fact]
+    public void A_few_slow_frames_are_made_up_by_frames_that_do_not_wait()
+    {
+        var pacer = new FramePacer();
+        var starts = Starts(pacer, 60, 0.004, 0);
+        // Two frames of 30 ms each: 26.7 ms behind the schedule...
+        var at = starts[^1] + Period;
+        for (var i = 0; i < 2; i++)
+            at = Math.Max(at + 0.03, pacer.Next(at, at + 0.03, Period));
+        // ...and then short frames start at once until it is met again: 62 frames on from the
+        // last steady one, the schedule is where it would have been without them.
+        var after = Starts(pacer, 60, 0.004, 0, at);
+        Assert.Equal(62 * Period, after[^1] - starts[^1], 9);
+        Assert.True(after[1] - after[0] < Period);
     }
 
     [Fact]
