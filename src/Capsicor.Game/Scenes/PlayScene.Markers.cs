@@ -45,6 +45,10 @@ public static partial class PlayScene
 
     private static readonly Sprite MarkerSprite = new("OffscreenMarker", 1.35f, 1f, ShapeArt.Signpost(Color.White));
     private static readonly Sprite MarkerHeadSprite = new("OffscreenMarkerHead", 1f, 1f, ShapeArt.Disc(Color.FromBytes(255, 250, 240), outline: 0.06f));
+    /// <summary>The faces a marker swaps in, one per kind and the attack saucer's; the first is
+    /// set from the start so the window makes them all ahead instead of when a pin first shows.</summary>
+    public static IReadOnlyList<Sprite> MarkerFaces { get; } = [.. AlienArt.Kinds.Select(k => k.States[0].Frames[0]), AlienArt.MothershipNormal];
+
     private static readonly Sprite CountPanelSprite = new("EnemiesLeftPanel", 2.2f, 0.76f, ShapeArt.Box(Color.FromBytes(34, 24, 38, 170), aspect: 2.2f / 0.76f, corner: 0.5f, outline: 0.05f));
 
     private static void BuildMarkers()
@@ -60,7 +64,7 @@ public static partial class PlayScene
             var pointer = Panel(canvas, "OffscreenMarker" + (i + 1), Vector2.Zero, Vector2.Zero, MarkerLayout.Size, Color.White, MarkerSprite);
             var middle = new Vector2(0.5f, 0.5f);
             Panel(pointer.transform, "Head", middle, MarkerLayout.FaceAt, MarkerLayout.HeadSize, Color.White, MarkerHeadSprite);
-            var face = Panel(pointer.transform, "Face", middle, MarkerLayout.FaceAt, MarkerLayout.FaceSize, Color.White);
+            var face = Panel(pointer.transform, "Face", middle, MarkerLayout.FaceAt, MarkerLayout.FaceSize, Color.White, MarkerFaces[0]);
             face.preserveAspect = true;
             pointer.gameObject.SetActive(false);
             (pointers[i], faces[i]) = (pointer, face);
@@ -72,7 +76,7 @@ public static partial class PlayScene
         markers.bandHigh = MarkerLayout.BandHigh;
         markers.phoneBandLow = MarkerLayout.PhoneBandLow;
         markers.kindColours = MarkerLayout.Kinds;
-        markers.kindFaces = [.. AlienArt.Kinds.Select(k => k.States[0].Frames[0]), AlienArt.MothershipNormal];
+        markers.kindFaces = [.. MarkerFaces];
 
         var top = new Vector2(0.5f, 1f);
         var panel = Panel(canvas, "EnemiesLeftPanel", top, MarkerLayout.Count, MarkerLayout.CountSize, Color.White, CountPanelSprite);

@@ -36,5 +36,5 @@ public static class EveryArt
 
     /// <summary>Sprites the game swaps into one UI image, so one shown asks for all of them.</summary>
     public static IEnumerable<IReadOnlyList<Sprite>> UiFamilies() =>
-        [GameArt.PepperSlotImages, GameArt.EggImages, BadgeArt.All, MenuArt.All];
+        [GameArt.PepperSlotImages, GameArt.EggImages, BadgeArt.All, MenuArt.All, Scenes.PlayScene.MarkerFaces];
 }
