@@ -145,7 +145,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         var ui = new UiDrawer(baker);
         var sound = new HeldAudio();
         var built = Task.Run(() => Build(setup, sound, baker));
-        WindowIcon.BeginDrawing();
+        WindowIcon.BeginDrawing(baker.Cache);
         ui.StartLoadingFonts();
         RaylibLog.Install();
         // Always-run: else raylib's event polling blocks for as long as the window is minimised,

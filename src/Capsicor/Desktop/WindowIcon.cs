@@ -14,10 +14,32 @@ internal static unsafe class WindowIcon
 
     private static Task<byte[][]>? drawing;
 
-    public static void BeginDrawing()
+    public static void BeginDrawing(PictureCache? cache)
     {
         if (!OperatingSystem.IsMacOS())
-            drawing = Task.Run(() => Array.ConvertAll(Sizes, GameIcon.Rgba));
+            drawing = Task.Run(() => Array.ConvertAll(Sizes, size => Drawn(size, cache)));
+    }
+
+    // On a start whose sprites are all cached, drawing the icon is the only use of the SVG
+    // renderer, and loading it costs nearly as much processor time as the window: so keep it too.
+    internal static byte[] Drawn(int size, PictureCache? cache)
+    {
+        if (cache is null)
+            return GameIcon.Rgba(size);
+        var key = IconKey(size);
+        if (cache.Read(key, size * size * 4) is { Pixels: { } kept })
+            return kept;
+        var pixels = GameIcon.Rgba(size);
+        cache.Write(key, new SpriteBaker.Result(pixels, null));
+        return pixels;
+    }
+
+    private static string IconKey(int size)
+    {
+        Span<byte> key = stackalloc byte[32 + 4];
+        GameIcon.Fingerprint().CopyTo(key);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(key[32..], size);
+        return "icon-" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(key).AsSpan(0, 16));
     }
 
     /// <summary>Called every frame; sets the icon on the first frame after it is drawn.</summary>

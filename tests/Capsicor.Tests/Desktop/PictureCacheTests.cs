@@ -38,6 +38,23 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void The_window_icon_is_drawn_once_then_read_as_drawn()
+    {
+        var cache = new PictureCache(root, () => "v1");
+
+        var drawn = WindowIcon.Drawn(32, cache);
+        var filed = Directory.GetFiles(Path.Combine(cache.Root, "v1"));
+        var read = WindowIcon.Drawn(32, cache);
+
+        Assert.Equal(GameIcon.Rgba(32), drawn);
+        Assert.Single(filed);
+        Assert.Equal(drawn, read);
+        // Each size is its own picture.
+        Assert.Equal(GameIcon.Rgba(16), WindowIcon.Drawn(16, cache));
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(cache.Root, "v1")).Length);
+    }
+
+    [Fact]
     public void The_key_follows_the_art_the_frame_and_the_size()
     {
         var frame = new PartPose[] { "torso" };

@@ -17,6 +17,12 @@ public static class GameIcon
     private const float HeroScale = 1.06f;
     private const float HeroDrop = 0.035f;
 
+    private static Sprite Hero => CapsicorAnimation.Frame("CapsicorIdle2", 0);
+
+    /// <summary>A hash of the art <see cref="Rgba"/> draws from, to file its pictures under.</summary>
+    public static byte[] Fingerprint() =>
+        System.Security.Cryptography.SHA256.HashData([.. ((SvgArt)Tile.Art).Fingerprint(), .. ((SvgArt)Hero.Art).Fingerprint()]);
+
     /// <summary>The icon as size × size straight-alpha RGBA rows, top row first.</summary>
     public static byte[] Rgba(int size)
     {
@@ -26,7 +32,7 @@ public static class GameIcon
 
         var heroSize = (int)MathF.Round(size * HeroScale);
         var hero = new byte[heroSize * heroSize * 4];
-        CapsicorAnimation.Frame("CapsicorIdle2", 0).Art.Render(hero, heroSize, heroSize);
+        Hero.Art.Render(hero, heroSize, heroSize);
         var offset = (size - heroSize) / 2;
         var drop = (int)MathF.Round(size * HeroDrop);
         for (var y = 0; y < size; y++)
