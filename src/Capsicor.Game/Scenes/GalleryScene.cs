@@ -116,13 +116,24 @@ public static class GalleryScene
                 Picture(cell, Fit(sprite, cellWidth - PictureMargin, pictureHeight), pictureCentre);
 
                 var nameY = top - 0.1f - pictureHeight - 0.17f;
-                Label(labels, sprite.name, sprite.name, 22, Vector2.Zero, ToCanvas(x, nameY), new Vector2(cellWidth * PixelsPerUnit, 30f), NameColour)
+                Label(labels, sprite.name, sprite.name, NameSize(sprite.name, cellWidth), Vector2.Zero, ToCanvas(x, nameY), new Vector2(cellWidth * PixelsPerUnit, 30f), NameColour)
                     .fontStyle = FontStyle.Bold;
                 Label(labels, sprite.name + " size", $"{Number(sprite.Width)} × {Number(sprite.Height)}", 18, Vector2.Zero, ToCanvas(x, nameY - 0.22f),
                     new Vector2(cellWidth * PixelsPerUnit, 26f), DetailColour);
             }
         }
         return (page, labels);
+    }
+
+    // A name too long for its tile is set smaller rather than run into its neighbour's: a bold
+    // letter of the font is about six tenths of its size wide.
+    private const int NameFontSize = 22;
+    private const float BoldLetterWidth = 0.6f;
+
+    private static int NameSize(string name, float cellWidth)
+    {
+        var room = (cellWidth - PictureMargin) * PixelsPerUnit;
+        return Math.Min(NameFontSize, (int)(room / (BoldLetterWidth * name.Length)));
     }
 
     /// <summary>The sprites in rows, in the catalogue's order: each family (the name's first
