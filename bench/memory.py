@@ -19,6 +19,7 @@ changes the figures by the songs' samples (about 13 MB on the heap once both are
 shared machine it comes and goes. heapLessSoundMiB leaves the decoded samples out either way.
 """
 import argparse, json, os, shutil, subprocess, sys, tempfile, time
+from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 MiB = 1024 * 1024
@@ -27,25 +28,9 @@ MiB = 1024 * 1024
 CASES = [
     ("menu", [], [300, 600]),
     ("wave 1", ["--wave", "1"], [600, 1200]),
-    # The spawners are done by frame 1,800 of wave 20: all 76 aliens are on stage.
+    # The spawners are done by frame 1,800 of wave 20: every alien of the wave is on stage.
     ("wave 20", ["--wave", "20"], [1800, 2100]),
 ]
-
-
-class Display:
-    def __init__(self, number):
-        self.number = number
-        self.server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
-                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        for _ in range(100):
-            if os.path.exists(f"/tmp/.X11-unix/X{number}"):
-                return
-            time.sleep(0.05)
-        raise SystemExit(f"Xvfb :{number} did not start")
-
-    def close(self):
-        self.server.terminate()
-        self.server.wait()
 
 
 def run(display, command, env=None):

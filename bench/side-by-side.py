@@ -18,26 +18,11 @@ opens no sound device unless --sound is given (the bare loop has none, and a sha
 sound server comes and goes).
 """
 import argparse, json, os, subprocess, sys, tempfile, time
+from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 GAME = os.path.join(ROOT, "src/Capsicor/bin/Release/net10.0/Capsicor.dll")
 MiB = 1024 * 1024
-
-
-class Display:
-    def __init__(self, number):
-        self.number = number
-        self.server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
-                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        for _ in range(100):
-            if os.path.exists(f"/tmp/.X11-unix/X{number}"):
-                return
-            time.sleep(0.05)
-        raise SystemExit(f"Xvfb :{number} did not start")
-
-    def close(self):
-        self.server.terminate()
-        self.server.wait()
 
 
 def run(display, command, sound=False):

@@ -11,26 +11,11 @@ medians are of the runs after it (warm).
   python3 bench/startup.py [--runs 5] [--vs /path/to/other/checkout] [--display 116]
 """
 import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
+from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 LINE = re.compile(r"first frame done ([0-9.]+) s after the process started(.*)")
 BARE = os.path.join(ROOT, "bench/BareLoop/bin/Release/net10.0/BareLoop.dll")
-
-
-class Display:
-    def __init__(self, number):
-        self.number = number
-        self.server = subprocess.Popen(["Xvfb", f":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp"],
-                                       stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        for _ in range(100):
-            if os.path.exists(f"/tmp/.X11-unix/X{number}"):
-                return
-            time.sleep(0.05)
-        raise SystemExit(f"Xvfb :{number} did not start")
-
-    def close(self):
-        self.server.terminate()
-        self.server.wait()
 
 
 def run(display, command, cwd, env=None):
