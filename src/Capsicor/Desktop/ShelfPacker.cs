@@ -3,7 +3,8 @@ namespace Capsicor.Desktop;
 /// <summary>
 /// Packs rectangles into a square of a fixed size in rows ("shelves"): each rectangle goes on
 /// the first shelf tall enough and not much taller, or opens a new shelf below the last one.
-/// Nothing is ever freed; the owner starts over with <see cref="Clear"/>.
+/// Nothing is ever freed; the owner starts over with <see cref="Clear"/>, or makes the square
+/// bigger with <see cref="Grow"/>, which keeps every rectangle where it is.
 /// </summary>
 internal sealed class ShelfPacker
 {
@@ -27,7 +28,14 @@ internal sealed class ShelfPacker
         Size = size;
     }
 
-    public int Size { get; }
+    public int Size { get; private set; }
+
+    /// <summary>Widens every shelf and makes room for new ones below, to a square of <paramref name="size"/>.</summary>
+    public void Grow(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, Size);
+        Size = size;
+    }
 
     public void Clear()
     {

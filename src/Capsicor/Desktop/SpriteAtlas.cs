@@ -14,12 +14,18 @@ internal readonly record struct AtlasRegion(float U0, float V0, float U1, float 
 /// current pixels per unit (by <see cref="SpriteBaker"/>, mostly ahead of need on workers), so sprites stay crisp at any window size. Pictures are kept
 /// premultiplied, which filters without dark fringes, inside a transparent gutter, so a
 /// neighbour never bleeds in. When the picture's scale changes a lot everything is rasterised
-/// again; when the texture is full it starts over with what is drawn from then on.
+/// again. The texture starts at a quarter of the largest size, which holds a menu or the start of
+/// play, and doubles when a picture does not fit, keeping what it holds; once the largest is
+/// full it starts over with what is drawn from then on.
 /// </summary>
-internal sealed unsafe class SpriteAtlas : IDisposable
+internal sealed unsafe partial class SpriteAtlas : IDisposable
 {
     public const int Gutter = 2;
     public const int PreferredSize = 4096;
+
+    // Where the texture starts: a fresh texture costs its whole size in memory and, on a
+    // software renderer, in time (a 4,096-pixel one took 28 ms to make, a 2,048 one 7).
+    private const int FirstSize = 2048;
 
     // A picture scale this far from the rasterised one is rasterised again at once...
     private const float ImmediateChange = 0.25f;
@@ -35,6 +41,8 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     private readonly ShelfPacker packer;
+    // The side the texture may grow to.
+    private readonly int limit;
     private readonly SpriteBaker baker;
     private readonly List<Slot> slots = new(128);
     // Each sprite's slot by its Id, -1 (or past the end) for none: the atlas's own, so two
@@ -48,12 +56,20 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     public SpriteAtlas(SpriteBaker baker)
     {
         this.baker = baker;
-        var size = Math.Min(PreferredSize, GpuMaxTextureSize());
-        packer = new ShelfPacker(size);
+        // Every card that runs OpenGL 3.3 in practice allows at least the preferred size.
+        var most = GlInteger(GlMaxTextureSize);
+        limit = most >= 1024 ? Math.Min(PreferredSize, most) : PreferredSize;
+        // The texture itself is made when the first picture goes in.
+        packer = new ShelfPacker(Math.Min(FirstSize, limit));
+    }
+
+    private static Texture2D NewTexture(int size)
+    {
         var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var made = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(made, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(made, TextureWrap.Clamp);
+        return made;
     }
 
     public uint TextureId => texture.Id;
@@ -130,15 +146,15 @@ internal sealed unsafe class SpriteAtlas : IDisposable
         if (!float.IsFinite(sprite.Width) || !float.IsFinite(sprite.Height) || sprite.Width <= 0f || sprite.Height <= 0f)
             return Remember(sprite, default, failed: true, out region);
         var (w, h) = PixelSize(sprite);
-        if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out var x, out var y))
+        if (!TryPlace(w + 2 * Gutter, h + 2 * Gutter, out var x, out var y))
         {
-            // Full. If what one frame draws does not fit, the pictures must get smaller.
+            // Full at the largest size. If what one frame draws does not fit, the pictures must get smaller.
             if (lastOverflowFrame == frame)
                 Quality *= 0.8f;
             lastOverflowFrame = frame;
             Clear();
             (w, h) = PixelSize(sprite);
-            if (!packer.TryPack(w + 2 * Gutter, h + 2 * Gutter, out x, out y))
+            if (!TryPlace(w + 2 * Gutter, h + 2 * Gutter, out x, out y))
                 return Remember(sprite, default, failed: true, out region);
         }
         if (!Upload(sprite, w, h, x, y, out var opaque))
@@ -164,7 +180,74 @@ internal sealed unsafe class SpriteAtlas : IDisposable
     }
 
     /// <summary>The picture's size in pixels at the current scale, no larger than the texture allows.</summary>
-    private (int W, int H) PixelSize(Sprite sprite) => PixelSizeAt(sprite, PixelsPerUnit * Quality, packer.Size);
+    private (int W, int H) PixelSize(Sprite sprite) => PixelSizeAt(sprite, PixelsPerUnit * Quality, limit);
+
+    /// <summary>A place for a picture of this size, the texture made or grown as it needs.</summary>
+    private bool TryPlace(int width, int height, out int x, out int y)
+    {
+        if (texture.Id == 0)
+            texture = NewTexture(packer.Size);
+        while (!packer.TryPack(width, height, out x, out y))
+        {
+            if (!Grow())
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>Doubles the texture, up to the largest, with every picture where it was.</summary>
+    private bool Grow()
+    {
+        var size = packer.Size;
+        if (size >= limit)
+            return false;
+        var bigger = Math.Min(limit, size * 2);
+        // Quads queued so far read the old texture at the old coordinates.
+        Rlgl.DrawRenderBatchActive();
+        var grown = NewTexture(bigger);
+        Copy(texture, grown, size);
+        Raylib.UnloadTexture(texture);
+        texture = grown;
+        packer.Grow(bigger);
+        var shrink = (float)size / bigger;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            var r = slot.Region;
+            slot.Region = r with { U0 = r.U0 * shrink, V0 = r.V0 * shrink, U1 = r.U1 * shrink, V1 = r.V1 * shrink };
+            slots[i] = slot;
+        }
+        return true;
+    }
+
+    private const int GlDrawFramebufferBinding = 0x8CA6;
+    private const int GlReadFramebufferBinding = 0x8CAA;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs binds this one without its arguments.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Copies the <paramref name="side"/>-pixel square at the corner of one texture into
+    /// another's, on the card, leaving whatever was being drawn into as it was.</summary>
+    private static void Copy(Texture2D from, Texture2D to, int side)
+    {
+        var drawing = GlInteger(GlDrawFramebufferBinding);
+        var reading = GlInteger(GlReadFramebufferBinding);
+        var source = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(source, from.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var target = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(target, to.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, source);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+        BlitFramebuffer(0, 0, side, side, 0, 0, side, side, GlColorBufferBit);
+        Rlgl.UnloadFramebuffer(source);
+        Rlgl.UnloadFramebuffer(target);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, (uint)reading);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, (uint)drawing);
+    }
 
     /// <summary>The picture's size in pixels at <paramref name="scale"/> pixels per unit, in an
     /// atlas of <paramref name="atlasSize"/> pixels a side.</summary>
@@ -259,23 +342,30 @@ internal sealed unsafe class SpriteAtlas : IDisposable
 
     private const int GlMaxTextureSize = 0x0D33;
 
-    /// <summary>The driver's largest texture side; raylib does not expose it, but every OpenGL
-    /// library exports glGetIntegerv directly.</summary>
-    private static int GpuMaxTextureSize()
+    private static delegate* unmanaged<int, int*, void> getIntegerv;
+
+    /// <summary>One of the driver's numbers (0 when it cannot be asked); raylib does not expose
+    /// them, but every OpenGL library exports glGetIntegerv directly.</summary>
+    private static int GlInteger(int name)
     {
-        string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in libraries)
+        if (getIntegerv is null)
         {
-            if (!NativeLibrary.TryLoad(name, out var lib) || !NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var fn))
-                continue;
-            var value = 0;
-            ((delegate* unmanaged<int, int*, void>)fn)(GlMaxTextureSize, &value);
-            if (value >= 1024)
-                return value;
+            string[] libraries = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+                : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+                : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+            foreach (var library in libraries)
+            {
+                if (NativeLibrary.TryLoad(library, out var lib) && NativeLibrary.TryGetExport(lib, "glGetIntegerv", out var fn))
+                {
+                    getIntegerv = (delegate* unmanaged<int, int*, void>)fn;
+                    break;
+                }
+            }
+            if (getIntegerv is null)
+                return 0;
         }
-        // Every card that runs OpenGL 3.3 in practice allows at least this.
-        return PreferredSize;
+        var value = 0;
+        getIntegerv(name, &value);
+        return value;
     }
 }

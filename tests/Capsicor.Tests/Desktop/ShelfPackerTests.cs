@@ -72,4 +72,23 @@ public sealed class ShelfPackerTests
         Assert.True(packer.TryPack(10, 10, out var x, out var y));
         Assert.Equal((10, 0), (x, y));
     }
+
+    [Fact]
+    public void A_grown_square_keeps_what_it_holds_and_fills_beside_and_below_it()
+    {
+        var packer = new ShelfPacker(100);
+        Assert.True(packer.TryPack(100, 60, out _, out _));
+        Assert.True(packer.TryPack(100, 40, out _, out _));
+        Assert.False(packer.TryPack(50, 40, out _, out _));
+
+        packer.Grow(200);
+        Assert.Equal(200, packer.Size);
+        // The old shelves widen, so a rectangle of their height sits to the right of the old ones...
+        Assert.True(packer.TryPack(50, 40, out var x, out var y));
+        Assert.Equal((100, 0), (x, y));
+        // ...and a taller one opens a shelf under them.
+        Assert.True(packer.TryPack(150, 90, out x, out y));
+        Assert.Equal((0, 100), (x, y));
+        Assert.Throws<ArgumentOutOfRangeException>(() => packer.Grow(150));
+    }
 }
