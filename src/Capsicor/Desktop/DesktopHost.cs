@@ -61,8 +61,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly SortedSet<string> overflowing = new(StringComparer.Ordinal);
     private readonly FramePacer pacer = new();
 
-    // The songs, made once the first frame is out.
-    private bool songsLater;
+    // The effects and songs, made once the first frame is out.
+    private bool soundsLater;
     private RenderTexture2D picture;
     private Letterbox view;
     private double lastResize = double.NegativeInfinity;
@@ -72,12 +72,12 @@ internal sealed unsafe class DesktopHost : IDisposable
     // Raylib forgets a close request at its next look at the events, and a frame takes several.
     private bool closeRequested;
 
-    private DesktopHost(RunSetup setup, Task<Built> built, HeldAudio sound, SpriteBaker baker, UiDrawer ui)
+    private DesktopHost(RunSetup setup, Task<Built> built, Task<RaylibAudio?> opening, HeldAudio sound, SpriteBaker baker, UiDrawer ui)
     {
         this.setup = setup;
         this.baker = baker;
         this.ui = ui;
-        var audio = RaylibAudio.Open();
+        var audio = opening.GetAwaiter().GetResult();
         StartupTiming.Mark("sound device");
         scene = new SceneDrawer(baker, EveryArt.ShownIn);
         (world, input, games) = built.GetAwaiter().GetResult();
@@ -89,11 +89,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         }
         else
         {
-            // The effects (a few milliseconds) are made on workers while the window fills; the
-            // songs (a few tenths of a second of processor) once the first frame is out, so they
-            // do not fight it. A song not yet made starts when it is.
-            Capsicor.Game.Content.GameSounds.PrepareAll();
-            songsLater = true;
+            // The effects and the songs (a few tenths of a second of processor) are made on
+            // workers once the first frame is out, so they do not fight it for the cores. A song
+            // not yet made starts when it is; an effect played sooner is made when played.
+            soundsLater = true;
         }
         drawPicture = DrawPicture;
         drawWatched = DrawWatched;
@@ -148,6 +147,9 @@ internal sealed unsafe class DesktopHost : IDisposable
         WindowIcon.BeginDrawing(baker.Cache);
         ui.StartLoadingFonts();
         RaylibLog.Install();
+        // The sound device (a sound server can take a tenth of a second to answer) opens on a
+        // worker while the window opens here; neither touches the other's part of raylib.
+        var opening = Task.Run(RaylibAudio.Open);
         // Always-run: else raylib's event polling blocks for as long as the window is minimised,
         // deaf to a close, and the restore then runs the time away as one long frame.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow;
@@ -174,6 +176,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         {
             // A run that never showed a window leaves no record behind.
             ((IAsyncResult)built).AsyncWaitHandle.WaitOne();
+            opening.GetAwaiter().GetResult()?.Shutdown();
             setup.Abandon();
             Console.Error.WriteLine(CannotOpen(reason ?? "the window system refused"));
             return 1;
@@ -185,7 +188,7 @@ internal sealed unsafe class DesktopHost : IDisposable
 
         try
         {
-            using var host = new DesktopHost(setup, built, sound, baker, ui);
+            using var host = new DesktopHost(setup, built, opening, sound, baker, ui);
             return host.Play();
         }
         finally
@@ -336,9 +339,10 @@ internal sealed unsafe class DesktopHost : IDisposable
                 // Borderless works both ways everywhere, Xvfb included; exclusive fullscreen does not.
                 Raylib.ToggleBorderlessWindowed();
             }
-            if (songsLater)
+            if (soundsLater)
             {
-                songsLater = false;
+                soundsLater = false;
+                Capsicor.Game.Content.GameSounds.PrepareAll();
                 Capsicor.Game.Content.GameMusic.PrepareAll();
             }
             if (MemoryReport.Wanted(stats.Frames))

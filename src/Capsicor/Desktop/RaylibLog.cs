@@ -9,15 +9,18 @@ namespace Capsicor.Desktop;
 /// Takes over raylib's log: its start-up chatter is dropped, its warnings go to standard error
 /// as "raylib: ...". While a step that reports its own failure in one line runs (opening the
 /// window, the sound device), warnings are held back instead and the first one is kept as the
-/// reason.
+/// reason. A hold is the calling thread's own: raylib logs on the thread that called it, so
+/// the window and the sound device can open side by side, each keeping its own reason.
 /// </summary>
 internal static unsafe class RaylibLog
 {
     private const int BufferSize = 1024;
 
-    private static readonly object Gate = new();
+    [ThreadStatic]
     private static bool holding;
+    [ThreadStatic]
     private static string? firstHeld;
+    [ThreadStatic]
     private static Action<string>? failure;
     private static delegate* unmanaged[Cdecl]<byte*, nuint, sbyte*, sbyte*, int> format;
 
@@ -33,25 +36,19 @@ internal static unsafe class RaylibLog
     /// initialise something, for a step raylib would not come back from.</param>
     public static void BeginHold(Action<string>? onFailure = null)
     {
-        lock (Gate)
-        {
-            holding = true;
-            firstHeld = null;
-            failure = onFailure;
-        }
+        holding = true;
+        firstHeld = null;
+        failure = onFailure;
     }
 
     /// <returns>The first warning held back, if any.</returns>
     public static string? EndHold()
     {
-        lock (Gate)
-        {
-            holding = false;
-            failure = null;
-            var first = firstHeld;
-            firstHeld = null;
-            return first;
-        }
+        holding = false;
+        failure = null;
+        var first = firstHeld;
+        firstHeld = null;
+        return first;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -63,22 +60,19 @@ internal static unsafe class RaylibLog
             var line = Format(text, args);
             Action<string>? failed = null;
             string? reason = null;
-            lock (Gate)
+            if (holding)
             {
-                if (holding)
+                // GLFW reports the cause first ("GLFW: Error: 65544 Description: ..."), then the consequence.
+                firstHeld ??= line.Contains("Description: ", StringComparison.Ordinal)
+                    ? line[(line.IndexOf("Description: ", StringComparison.Ordinal) + 13)..]
+                    : line;
+                if (IsFatal(line))
                 {
-                    // GLFW reports the cause first ("GLFW: Error: 65544 Description: ..."), then the consequence.
-                    firstHeld ??= line.Contains("Description: ", StringComparison.Ordinal)
-                        ? line[(line.IndexOf("Description: ", StringComparison.Ordinal) + 13)..]
-                        : line;
-                    if (IsFatal(line))
-                    {
-                        failed = failure;
-                        reason = firstHeld;
-                    }
-                    if (failed is null)
-                        return;
+                    failed = failure;
+                    reason = firstHeld;
                 }
+                if (failed is null)
+                    return;
             }
             if (failed is not null)
             {
