@@ -118,8 +118,10 @@ internal sealed unsafe class DesktopHost : IDisposable
         var games = new GameRecorder(world, setup.Options.Phone, setup.Dev);
         setup.StartScene(world);
         games.OpenedWith(setup.Options.Wave);
-        // What the scene shows is made first, while the window is still opening, then what it
-        // can bring on; the rest of the game's art is not touched.
+        // What the scene shows is made first, while the window is still opening (what the
+        // first frame draws ready to upload), then what it can bring on; the rest of the game's
+        // art is not touched.
+        SceneDrawer.WarmUp(baker, SceneDrawer.SpritesShown(world), StartHeight, CameraHalfHeight, first: true, whole: true);
         SceneDrawer.WarmUp(baker, SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
         SceneDrawer.WarmUp(baker, EveryArt.ShownIn(world.ActiveSceneName), StartHeight, CameraHalfHeight);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);

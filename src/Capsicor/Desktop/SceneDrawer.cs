@@ -190,8 +190,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Sets workers making the game's sprites at the scale a picture of
     /// <paramref name="pictureHeight"/> pixels will want, before there is a scene to draw;
     /// <paramref name="first"/> puts them ahead of those queued before (a scene's own, as soon
-    /// as it is built).</summary>
-    public static void WarmUp(SpriteBaker baker, IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight, bool first = false)
+    /// as it is built), <paramref name="whole"/> makes them ready to upload.</summary>
+    public static void WarmUp(SpriteBaker baker, IEnumerable<Sprite> sprites, int pictureHeight, float cameraHalfHeight, bool first = false, bool whole = false)
     {
         var scale = pictureHeight / (2f * cameraHalfHeight);
         var jobs = new List<SpriteBaker.Job>();
@@ -203,9 +203,17 @@ internal sealed unsafe class SceneDrawer : IDisposable
             jobs.Add(new SpriteBaker.Job(sprite, w, h, SpriteAtlas.Gutter));
         }
         if (first)
-            baker.QueueFirst(jobs);
+            baker.QueueFirst(jobs, whole);
         else
             baker.Queue(jobs);
+    }
+
+    /// <summary>The sprites a frame of <paramref name="world"/> would draw now.</summary>
+    public static IEnumerable<Sprite> SpritesShown(World world)
+    {
+        var shown = new List<SpriteRenderer>();
+        world.CollectSprites(shown);
+        return shown.Select(r => r.sprite!);
     }
 
     /// <summary>The sprites <paramref name="objects"/> show or animate through.</summary>

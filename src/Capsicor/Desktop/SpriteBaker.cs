@@ -60,12 +60,15 @@ internal sealed class SpriteBaker : IDisposable
         StartWorkers();
     }
 
-    /// <summary>Starts making these on workers ahead of everything queued; returns at once.</summary>
-    public void QueueFirst(IReadOnlyList<Job> jobs)
+    /// <summary>Starts making these on workers ahead of everything queued; returns at once.
+    /// <paramref name="whole"/> makes them ready to upload, for a frame about to draw them.</summary>
+    public void QueueFirst(IReadOnlyList<Job> jobs, bool whole = false)
     {
         StartWorkers();
         foreach (var job in jobs)
         {
+            if (whole)
+                wantedWhole.TryAdd(job, 0);
             if (!Entry(job).IsValueCreated)
             {
                 urgent.Enqueue(job);
