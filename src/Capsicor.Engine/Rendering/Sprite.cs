@@ -104,19 +104,24 @@ public sealed class ProceduralArt(Func<float, float, Color> paint) : ISpriteArt
     /// painting code), so a host may keep the picture between runs; null if not.</summary>
     public string? Key { get; init; }
 
-    public void Render(Span<byte> rgba, int width, int height)
+    public void Render(Span<byte> rgba, int width, int height) => RenderRows(rgba, width, height, 0, height);
+
+    /// <summary>Paints rows <paramref name="fromRow"/> to <paramref name="toRow"/> (not included)
+    /// of the picture into <paramref name="rows"/>, which holds just those rows. Each pixel
+    /// depends on its place alone, so parts of one picture can be painted side by side.</summary>
+    public void RenderRows(Span<byte> rows, int width, int height, int fromRow, int toRow)
     {
-        for (var y = 0; y < height; y++)
+        for (var y = fromRow; y < toRow; y++)
         {
             for (var x = 0; x < width; x++)
             {
                 var c = paint((x + 0.5f) / width, 1f - (y + 0.5f) / height);
                 var (r, g, b, a) = c.ToBytes();
-                var i = (y * width + x) * 4;
-                rgba[i] = r;
-                rgba[i + 1] = g;
-                rgba[i + 2] = b;
-                rgba[i + 3] = a;
+                var i = ((y - fromRow) * width + x) * 4;
+                rows[i] = r;
+                rows[i + 1] = g;
+                rows[i + 2] = b;
+                rows[i + 3] = a;
             }
         }
     }

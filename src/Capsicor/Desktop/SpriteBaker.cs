@@ -83,21 +83,23 @@ internal sealed class SpriteBaker : IDisposable
         StartWorkers();
         foreach (var job in jobs)
             wantedWhole.TryAdd(job, 0);
-        foreach (var job in jobs)
+        var entries = new Lazy<Result>[jobs.Count];
+        for (var i = 0; i < jobs.Count; i++)
         {
-            if (!Entry(job).IsValueCreated)
+            entries[i] = Entry(jobs[i]);
+            if (!entries[i].IsValueCreated)
             {
-                urgent.Enqueue(job);
+                urgent.Enqueue(jobs[i]);
                 waiting.Release();
             }
         }
         // A frame waits: every core lends a hand, not only the few workers, and only with what
         // it waits for. Those made ahead wait packed: unpacked side by side here, not one by one
-        // as taken.
-        Parallel.ForEach(jobs, job =>
+        // as taken. A picture taken meanwhile (this may run beside the frame) is left as taken.
+        Parallel.For(0, jobs.Count, i =>
         {
-            if (Entry(job).Value is { Pixels: null, Packed: not null } packed)
-                made[job] = new Lazy<Result>(packed.Unpacked());
+            if (entries[i].Value is { Pixels: null, Packed: not null } packed)
+                made.TryUpdate(jobs[i], new Lazy<Result>(packed.Unpacked()), entries[i]);
         });
     }
 
@@ -235,7 +237,10 @@ internal sealed class SpriteBaker : IDisposable
             var art = new Span<byte>(buffer, artLength);
             try
             {
-                sprite.Art.Render(art, w, h);
+                if (sprite.Art is ProceduralArt painted && (long)w * h >= PaintInBandsFrom)
+                    PaintInBands(painted, buffer, w, h);
+                else
+                    sprite.Art.Render(art, w, h);
             }
             catch (Exception ex)
             {
@@ -261,6 +266,22 @@ internal sealed class SpriteBaker : IDisposable
         {
             NativeMemory.Free(buffer);
         }
+    }
+
+    // A painted picture this big (a card as large as the screen: 70 ms on one core) is painted
+    // in bands side by side, since a frame is usually waiting for it.
+    private const long PaintInBandsFrom = 256 * 256;
+    private const int BandRows = 32;
+
+    private static unsafe void PaintInBands(ProceduralArt art, byte* buffer, int w, int h)
+    {
+        var at = (nint)buffer;
+        Parallel.For(0, (h + BandRows - 1) / BandRows, band =>
+        {
+            var from = band * BandRows;
+            var to = Math.Min(h, from + BandRows);
+            art.RenderRows(new Span<byte>((byte*)at + (long)from * w * 4, (to - from) * w * 4), w, h, from, to);
+        });
     }
 
     internal static void Premultiply(Span<byte> rgba)

@@ -241,8 +241,8 @@ internal sealed unsafe class UiDrawer(SpriteBaker baker) : IDisposable
     /// is drawn: side by side now for the shown ones, on workers for the rest; an image showing
     /// one of <paramref name="families"/> gets the whole family at its size, since the game swaps
     /// among them (the pepper slots, the badges).</summary>
-    /// <param name="wait">False only starts the shown ones first on the workers, so they are
-    /// being made while the scene's sprites are waited for.</param>
+    /// <param name="wait">False only starts making the shown ones, so they are being made while
+    /// the scene's sprites are waited for.</param>
     public void Prewarm(World world, int pictureWidth, int pictureHeight, IEnumerable<IReadOnlyList<Sprite>> families, bool wait = true)
     {
         sx = pictureWidth / Canvas.ReferenceWidth;
@@ -270,7 +270,8 @@ internal sealed unsafe class UiDrawer(SpriteBaker baker) : IDisposable
         if (wait)
             baker.MakeNow([.. now]);
         else
-            baker.QueueFirst([.. now]);
+            // With every core at once, not behind the scene's animation frames in the queue.
+            Task.Run(() => baker.MakeNow([.. now]));
         baker.Queue([.. later]);
     }
 

@@ -41,4 +41,20 @@ public sealed class SpriteBakerTests
         Assert.Equal(new byte[] { 128, 0, 0, 128 }, pixels[at..(at + 4)]);
         Assert.Equal(new byte[4], pixels[..4]);
     }
+
+    [Fact]
+    public void A_big_painted_picture_made_in_bands_matches_one_painted_whole()
+    {
+        // Every pixel different, so a band painted at the wrong rows would show; odd sizes leave a short last band.
+        var art = new ProceduralArt((u, v) => new Color(u, v, (u * 7f + v * 13f) % 1f, 1f));
+        const int W = 301, H = 250;
+        var job = new SpriteBaker.Job(new Sprite("gradient", 3f, 2.5f, art), W, H, 0);
+        using var baker = new SpriteBaker();
+
+        var made = baker.Take(job);
+
+        var whole = new byte[W * H * 4];
+        art.Render(whole, W, H);
+        Assert.Equal(whole, made.Pixels);
+    }
 }
