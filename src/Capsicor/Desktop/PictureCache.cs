@@ -85,14 +85,29 @@ internal sealed class PictureCache
 
     /// <summary>As <see cref="Read"/>, the pixels left packed as the file holds them: an eighth
     /// of the memory until they are wanted.</summary>
-    public SpriteBaker.Result? ReadPacked(string key, int length)
+    public SpriteBaker.Result? ReadPacked(string key, int length) => ReadFile(key, length);
+
+    // Other things kept here (a font's glyphs) are never bigger than this.
+    private const int MostOtherBytes = 64 << 20;
+
+    /// <summary>The bytes filed under <paramref name="key"/> by <see cref="WriteOther"/>, if
+    /// they are there and whole.</summary>
+    public byte[]? ReadOther(string key) => ReadFile(key, length: null)?.Unpacked().Pixels;
+
+    /// <summary>Files bytes that are not a picture (a font's glyphs) under <paramref name="key"/>.</summary>
+    public void WriteOther(string key, byte[] bytes) => Write(key, new SpriteBaker.Result(bytes, null));
+
+    /// <summary>The file under <paramref name="key"/>, checked whole, its contents left packed;
+    /// <paramref name="length"/> is what they must unpack to, or null for what the file says.</summary>
+    private SpriteBaker.Result? ReadFile(string key, int? length)
     {
         byte[] file;
         try
         {
             using var stream = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
-            // Packed pixels are never much bigger than the pixels: anything larger is not ours.
-            if (stream.Length > HeaderSize + length + length / 8 + 1024)
+            // Packed bytes are never much bigger than the bytes: anything larger is not ours.
+            var most = length ?? MostOtherBytes;
+            if (stream.Length > HeaderSize + most + most / 8 + 1024)
                 return null;
             file = new byte[stream.Length];
             stream.ReadExactly(file);
@@ -101,17 +116,17 @@ internal sealed class PictureCache
         {
             return null;
         }
-        if (file.Length < HeaderSize
-            || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic
-            || BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4)) != length
-            || file[8] > 1)
+        if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic || file[8] > 1)
+            return null;
+        var says = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4));
+        if (says != (length ?? Math.Clamp(says, 0, MostOtherBytes)))
             return null;
         var packed = file.AsSpan(HeaderSize);
         Span<byte> sum = stackalloc byte[32];
         SHA256.HashData(packed, sum);
         if (!sum.SequenceEqual(file.AsSpan(9, 32)))
             return null;
-        return new SpriteBaker.Result(null, null, file[8] == 1, file.AsSpan(HeaderSize).ToArray(), length);
+        return new SpriteBaker.Result(null, null, file[8] == 1, file.AsSpan(HeaderSize).ToArray(), says);
     }
 
     /// <summary>Pixels packed as a file holds them.</summary>

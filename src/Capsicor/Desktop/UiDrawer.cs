@@ -527,8 +527,8 @@ internal sealed unsafe class UiDrawer(SpriteBaker baker) : IDisposable
     /// <summary>Starts rasterising the fonts' glyphs on workers; the first frame only uploads them.</summary>
     public void StartLoadingFonts()
     {
-        regularGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: false));
-        boldGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: true));
+        regularGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: false, baker.Cache));
+        boldGlyphs ??= Task.Run(() => TextFont.Rasterise(bold: true, baker.Cache));
     }
 
     private void LoadFonts()

@@ -55,6 +55,34 @@ public sealed class PictureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_fonts_glyphs_are_rasterised_once_then_read_as_rasterised()
+    {
+        var cache = new PictureCache(root, () => "v1");
+
+        var made = TextFont.Rasterise(bold: false, cache);
+        var read = TextFont.Rasterise(bold: false, cache);
+        try
+        {
+            if (made is null)
+            {
+                // No system font here: nothing to keep.
+                Assert.Null(read);
+                Assert.False(Directory.Exists(Path.Combine(cache.Root, "v1")));
+                return;
+            }
+            Assert.NotNull(read);
+            Assert.Single(Directory.GetFiles(Path.Combine(cache.Root, "v1")));
+            // Every glyph's metrics and rectangle, and the atlas with its mipmaps.
+            Assert.Equal(TextFont.Encode(made), TextFont.Encode(read));
+        }
+        finally
+        {
+            TextFont.Release(made);
+            TextFont.Release(read);
+        }
+    }
+
+    [Fact]
     public void The_key_follows_the_art_the_frame_and_the_size()
     {
         var frame = new PartPose[] { "torso" };
