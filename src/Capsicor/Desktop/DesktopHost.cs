@@ -118,12 +118,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         var games = new GameRecorder(world, setup.Options.Phone, setup.Dev);
         setup.StartScene(world);
         games.OpenedWith(setup.Options.Wave);
-        // What the scene shows is made first, while the window is still opening (what the
-        // first frame draws ready to upload), then what it can bring on; the rest of the game's
-        // art is not touched.
+        // What the scene shows is made while the window is still opening (what the first frame
+        // draws ready to upload). What its templates can bring on waits until the first frame
+        // is out; the rest of the game's art is not touched.
         SceneDrawer.WarmUp(baker, SceneDrawer.SpritesShown(world), StartHeight, CameraHalfHeight, first: true, whole: true);
         SceneDrawer.WarmUp(baker, SceneDrawer.SpritesOf(world.Objects), StartHeight, CameraHalfHeight, first: true);
-        SceneDrawer.WarmUp(baker, EveryArt.ShownIn(world.ActiveSceneName), StartHeight, CameraHalfHeight);
         StartupTiming.MarkBeside("scene", clock.Elapsed.TotalSeconds);
         return new Built(world, input, games);
     }
@@ -617,6 +616,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColor.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        scene.AfterPresent();
     }
 
     /// <summary>Waits until the next frame's turn at the world's target rate; vertical sync,

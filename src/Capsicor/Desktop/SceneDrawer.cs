@@ -36,6 +36,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Shader flash;
     private readonly bool flashWorks;
     private GameObject? firstObject;
+
+    // The scene whose templates' pictures wait to be queued until the frame drawing it is out.
+    private string? templatesOf;
     private Matrix3x2 worldToPicture = Matrix3x2.Identity;
     private Vector2 pictureSize;
     private DrawInterpolation? interpolation;
@@ -155,8 +158,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
     }
 
     /// <summary>Rasterises the sprites this frame draws, side by side, and sets workers making the
-    /// rest the scene holds or animates, then what its templates can bring on, so neither the
-    /// first frame nor a first appearance waits long.</summary>
+    /// rest the scene holds or animates (and, once the frame is out, what its templates can
+    /// bring on), so neither the first frame nor a first appearance waits long.</summary>
     private void Prewarm(World world)
     {
         var objects = world.Objects;
@@ -169,7 +172,18 @@ internal sealed unsafe class SceneDrawer : IDisposable
         foreach (var job in now)
             atlas.TryGet(job.Sprite, out _);
         baker.QueueFirst(atlas.JobsFor(SceneSprites(objects)));
-        baker.Queue(atlas.JobsFor(shownIn(world.ActiveSceneName)));
+        templatesOf = world.ActiveSceneName;
+    }
+
+    /// <summary>Call once a frame is shown: a scene just drawn for the first time sets workers
+    /// making what its templates can bring on, which it will not show for a while yet, now that
+    /// they no longer compete with that frame.</summary>
+    public void AfterPresent()
+    {
+        if (templatesOf is not { } name)
+            return;
+        templatesOf = null;
+        baker.Queue(atlas.JobsFor(shownIn(name)));
     }
 
     private static IEnumerable<Sprite> SceneSprites(IReadOnlyList<GameObject> objects)
