@@ -438,8 +438,8 @@ internal sealed unsafe class DesktopHost : IDisposable
         var samples = Capsicor.Game.Content.GameSounds.Names.Select(Capsicor.Game.Content.GameSounds.Get)
             .Concat(Capsicor.Game.Content.GameMusic.Names.Select(Capsicor.Game.Content.GameMusic.Get))
             .Where(c => c.IsReady).Sum(c => (long)c.Samples.Length * sizeof(float));
-        // The picture's colour and depth buffers.
-        var pictureBytes = 2L * picture.Texture.Width * picture.Texture.Height * 4;
+        // The picture's colour buffer (it has no depth buffer).
+        var pictureBytes = (picture.Depth.Id != 0 ? 2L : 1L) * picture.Texture.Width * picture.Texture.Height * 4;
         MemoryReport.Write(frame, new(scene.Atlas.TextureBytes, scene.Atlas.WrittenBytes, ui.TextureBytes(), pictureBytes, played + samples, samples, baker.HeldBytes()));
     }
 
@@ -455,9 +455,25 @@ internal sealed unsafe class DesktopHost : IDisposable
             return;
         if (picture.Id != 0)
             Raylib.UnloadRenderTexture(picture);
-        picture = Raylib.LoadRenderTexture(view.Width, view.Height);
+        picture = ColourTarget(view.Width, view.Height);
         Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
         lastResize = clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>A render texture without the depth buffer raylib's own gives one: nothing in a
+    /// flat picture is depth-tested, and it would be a screen's worth of memory to make and keep.</summary>
+    private static RenderTexture2D ColourTarget(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var target = new RenderTexture2D { Id = framebuffer, Texture = texture };
+        if (framebuffer != 0 && colour != 0 && Rlgl.FramebufferComplete(framebuffer))
+            return target;
+        // A driver that wants more than a colour buffer gets raylib's usual one.
+        Raylib.UnloadRenderTexture(target);
+        return Raylib.LoadRenderTexture(width, height);
     }
 
     /// <summary>The world's draw step: the host keys of this frame, then the picture: sprites,
@@ -609,12 +625,18 @@ internal sealed unsafe class DesktopHost : IDisposable
         Rlgl.Ortho(0, fbWidth, fbHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Raylib.ClearBackground(RaylibColor.Black);
+        // Black bars where the picture leaves any; the picture itself is opaque, so it is copied
+        // without blending (a software renderer otherwise reads every pixel under it too).
+        if (box.X > 0 || box.Y > 0 || box.Width < fbWidth || box.Height < fbHeight)
+            Raylib.ClearBackground(RaylibColor.Black);
         var w = picture.Texture.Width;
         var h = picture.Texture.Height;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // A render texture is stored upside down: a negative source height turns it back.
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RaylibColor.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.SwapScreenBuffer();
         scene.AfterPresent();
     }
