@@ -8,7 +8,9 @@ plays with its own new --profile folder, so its cache of rasterised art starts e
 run of each scene (cold) is shown apart; then a run of 300 frames fills the cache, and the
 medians are of the runs after it (warm).
 
-  python3 bench/startup.py [--runs 5] [--vs /path/to/other/checkout] [--display 116]
+  python3 bench/startup.py [--runs 5] [--cold-runs 3] [--vs /path/to/other/checkout] [--display 116]
+
+Cold runs each start from an empty cache of their own; their median is shown.
 """
 import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
 from xdisplay import Display
@@ -50,6 +52,7 @@ def bare(display):
 def main():
     p = argparse.ArgumentParser()
     p.add_argument("--runs", type=int, default=5)
+    p.add_argument("--cold-runs", type=int, default=3)
     p.add_argument("--vs")
     p.add_argument("--display", type=int, default=116)
     a = p.parse_args()
@@ -71,10 +74,20 @@ def measure(scene, sides, profiles, display, a):
     wall = {name: [] for name, _ in sides + [("bare", None)]}
     cpu = {name: [] for name in wall}
     steps = {}
-    floor = bare(display)
     for name, root in sides:
-        t, c, s = game(root, scene, display, profiles[name])
-        print(f"{scene:9} {name:4}: cold {t:.3f} s ({t / floor[0]:.2f}x the bare window), cpu {c:.3f} s ({c / floor[1]:.2f}x); steps: {s}")
+        colds, floors = [], []
+        for k in range(a.cold_runs):
+            floors.append(bare(display))
+            # A new cache each time; the last one is kept for the warm runs.
+            if k > 0:
+                shutil.rmtree(profiles[name], ignore_errors=True)
+                os.makedirs(profiles[name])
+            colds.append(game(root, scene, display, profiles[name]))
+        t, c = statistics.median(x[0] for x in colds), statistics.median(x[1] for x in colds)
+        fw, fc = statistics.median(f[0] for f in floors), statistics.median(f[1] for f in floors)
+        s = sorted(colds)[len(colds) // 2][2]
+        print(f"{scene:9} {name:4}: cold median {t:.3f} s ({t / fw:.2f}x the bare window), cpu {c:.3f} s ({c / fc:.2f}x) of {a.cold_runs}; "
+              f"middle run's steps: {s}")
         # A start-up run ends before the workers have made every picture: play on, so the
         # warm runs find the cache full.
         game(root, scene, display, profiles[name], frames=300)
