@@ -101,32 +101,51 @@ internal sealed class PictureCache
     /// <paramref name="length"/> is what they must unpack to, or null for what the file says.</summary>
     private SpriteBaker.Result? ReadFile(string key, int? length)
     {
-        byte[] file;
+        Span<byte> header = stackalloc byte[HeaderSize];
+        byte[] packed;
         try
         {
-            using var stream = new FileStream(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
+            // Files are renamed into place whole, so a reader needs no lock; a start reads a few
+            // hundred of them, and each lock, hint and copy would cost it.
+            using var file = File.OpenHandle(PathOf(key), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var size = RandomAccess.GetLength(file);
             // Packed bytes are never much bigger than the bytes: anything larger is not ours.
             var most = length ?? MostOtherBytes;
-            if (stream.Length > HeaderSize + most + most / 8 + 1024)
+            if (size < HeaderSize || size > HeaderSize + most + most / 8 + 1024)
                 return null;
-            file = new byte[stream.Length];
-            stream.ReadExactly(file);
+            if (RandomAccess.Read(file, header, 0) != HeaderSize)
+                return null;
+            packed = GC.AllocateUninitializedArray<byte>((int)size - HeaderSize);
+            if (ReadAll(file, packed, HeaderSize) != packed.Length)
+                return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        if (file.Length < HeaderSize || BinaryPrimitives.ReadUInt32LittleEndian(file) != Magic || file[8] > 1)
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic || header[8] > 1)
             return null;
-        var says = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(4));
+        var says = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
         if (says != (length ?? Math.Clamp(says, 0, MostOtherBytes)))
             return null;
-        var packed = file.AsSpan(HeaderSize);
         Span<byte> sum = stackalloc byte[32];
         SHA256.HashData(packed, sum);
-        if (!sum.SequenceEqual(file.AsSpan(9, 32)))
+        if (!sum.SequenceEqual(header.Slice(9, 32)))
             return null;
-        return new SpriteBaker.Result(null, null, file[8] == 1, file.AsSpan(HeaderSize).ToArray(), says);
+        return new SpriteBaker.Result(null, null, header[8] == 1, packed, says);
+    }
+
+    private static int ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file, byte[] into, long from)
+    {
+        var done = 0;
+        while (done < into.Length)
+        {
+            var n = RandomAccess.Read(file, into.AsSpan(done), from + done);
+            if (n <= 0)
+                break;
+            done += n;
+        }
+        return done;
     }
 
     /// <summary>Pixels packed as a file holds them.</summary>
