@@ -205,10 +205,16 @@ internal sealed unsafe partial class SpriteAtlas : IDisposable
         // Quads queued so far read the old texture at the old coordinates.
         Rlgl.DrawRenderBatchActive();
         var grown = NewTexture(bigger);
-        Copy(texture, grown, size);
+        var copied = Copy(texture, grown, size);
         Raylib.UnloadTexture(texture);
         texture = grown;
         packer.Grow(bigger);
+        if (!copied)
+        {
+            // A driver that would not copy: the bigger texture starts empty, as a full one does.
+            Clear();
+            return true;
+        }
         var shrink = (float)size / bigger;
         for (var i = 0; i < slots.Count; i++)
         {
@@ -231,8 +237,9 @@ internal sealed unsafe partial class SpriteAtlas : IDisposable
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Copies the <paramref name="side"/>-pixel square at the corner of one texture into
-    /// another's, on the card, leaving whatever was being drawn into as it was.</summary>
-    private static void Copy(Texture2D from, Texture2D to, int side)
+    /// another's, on the card, leaving whatever was being drawn into as it was; false if the
+    /// driver would not.</summary>
+    private static bool Copy(Texture2D from, Texture2D to, int side)
     {
         var drawing = GlInteger(GlDrawFramebufferBinding);
         var reading = GlInteger(GlReadFramebufferBinding);
@@ -240,13 +247,18 @@ internal sealed unsafe partial class SpriteAtlas : IDisposable
         Rlgl.FramebufferAttach(source, from.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         var target = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(target, to.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.BindFramebuffer(GlReadFramebuffer, source);
-        Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
-        BlitFramebuffer(0, 0, side, side, 0, 0, side, side, GlColorBufferBit);
+        var complete = source != 0 && target != 0 && Rlgl.FramebufferComplete(source) && Rlgl.FramebufferComplete(target);
+        if (complete)
+        {
+            Rlgl.BindFramebuffer(GlReadFramebuffer, source);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, target);
+            BlitFramebuffer(0, 0, side, side, 0, 0, side, side, GlColorBufferBit);
+        }
         Rlgl.UnloadFramebuffer(source);
         Rlgl.UnloadFramebuffer(target);
         Rlgl.BindFramebuffer(GlReadFramebuffer, (uint)reading);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, (uint)drawing);
+        return complete;
     }
 
     /// <summary>The picture's size in pixels at <paramref name="scale"/> pixels per unit, in an
