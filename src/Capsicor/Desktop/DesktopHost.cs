@@ -37,6 +37,11 @@ internal sealed unsafe class DesktopHost : IDisposable
     // machine gone busy) is no play: the frame after it runs no game time and the game pauses.
     private const double StallSeconds = 0.5;
 
+    // The picture cache is tidied this long after the start, well clear of it: after an update
+    // the old build's pictures take a worker 50 ms and more to delete.
+    private const double TidyAfterSeconds = 10;
+    private bool tidied;
+
     private readonly RunSetup setup;
     private readonly World world;
     private readonly DesktopInput input;
@@ -313,6 +318,10 @@ internal sealed unsafe class DesktopHost : IDisposable
             {
                 StartupTiming.FirstFrameDone("desktop", setup.Scene, clock.Elapsed.TotalSeconds - start);
                 baker.CountLate();
+            }
+            if (!tidied && clock.Elapsed.TotalSeconds >= TidyAfterSeconds)
+            {
+                tidied = true;
                 if (baker.Cache is { } kept)
                     Task.Run(kept.Tidy);
             }
