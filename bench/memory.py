@@ -19,6 +19,7 @@ changes the figures by the songs' samples (about 13 MB on the heap once both are
 shared machine it comes and goes. heapLessSoundMiB leaves the decoded samples out either way.
 """
 import argparse, json, os, shutil, subprocess, sys, tempfile, time
+import xdisplay
 from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -35,16 +36,7 @@ CASES = [
 
 def run(display, command, env=None):
     """Runs one process on the display; its stdout, stderr and peak resident bytes."""
-    env = dict(os.environ, DISPLAY=f":{display.number}", **(env or {}))
-    with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
-        child = subprocess.Popen(command, cwd=ROOT, env=env, stdout=out, stderr=err)
-        _, status, usage = os.wait4(child.pid, 0)
-        child.returncode = os.waitstatus_to_exitcode(status)
-        out.seek(0)
-        err.seek(0)
-        stdout, stderr = out.read().decode(), err.read().decode()
-    if child.returncode != 0:
-        raise SystemExit(f"{' '.join(command)} failed ({child.returncode}):\n{stderr[-2000:]}")
+    stdout, stderr, usage = xdisplay.run(display, command, ROOT, env)
     return stdout, stderr, usage.ru_maxrss * 1024
 
 

@@ -18,6 +18,7 @@ opens no sound device unless --sound is given (the bare loop has none, and a sha
 sound server comes and goes).
 """
 import argparse, json, os, subprocess, sys, tempfile, time
+import xdisplay
 from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -27,17 +28,8 @@ MiB = 1024 * 1024
 
 def run(display, command, sound=False):
     """The last line of a run's output as JSON, with its processor seconds and peak resident bytes."""
-    env = dict(os.environ, DISPLAY=f":{display.number}")
-    if not sound:
-        env["PULSE_SERVER"] = "unix:/nonexistent/capsicor-bench"
-    with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
-        child = subprocess.Popen(command, cwd=ROOT, env=env, stdout=out, stderr=err)
-        _, status, usage = os.wait4(child.pid, 0)
-        out.seek(0)
-        err.seek(0)
-        stdout, stderr = out.read().decode(), err.read().decode()
-    if os.waitstatus_to_exitcode(status) != 0:
-        raise SystemExit(f"{' '.join(command)} failed:\n{stderr[-2000:]}")
+    env = {} if sound else {"PULSE_SERVER": "unix:/nonexistent/capsicor-bench"}
+    stdout, _, usage = xdisplay.run(display, command, ROOT, env)
     line = json.loads(stdout.strip().splitlines()[-1])
     line["cpuSeconds"] = usage.ru_utime + usage.ru_stime
     line["peakBytes"] = usage.ru_maxrss * 1024

@@ -13,6 +13,7 @@ medians are of the runs after it (warm).
 Cold runs each start from an empty cache of their own; their median is shown.
 """
 import argparse, json, os, re, shutil, statistics, subprocess, sys, tempfile, time
+import xdisplay
 from xdisplay import Display
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
@@ -22,15 +23,7 @@ BARE = os.path.join(ROOT, "bench/BareLoop/bin/Release/net10.0/BareLoop.dll")
 
 def run(display, command, cwd, env=None):
     """Stdout, stderr and processor seconds (user and system) of one process on the display."""
-    env = dict(os.environ, DISPLAY=f":{display.number}", **(env or {}))
-    with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
-        child = subprocess.Popen(command, cwd=cwd, env=env, stdout=out, stderr=err)
-        _, status, usage = os.wait4(child.pid, 0)
-        out.seek(0)
-        err.seek(0)
-        stdout, stderr = out.read().decode(), err.read().decode()
-    if os.waitstatus_to_exitcode(status) != 0:
-        raise SystemExit(f"{' '.join(command)} failed:\n{stderr[-2000:]}")
+    stdout, stderr, usage = xdisplay.run(display, command, cwd, env)
     return stdout, stderr, usage.ru_utime + usage.ru_stime
 
 

@@ -1,5 +1,5 @@
 """An Xvfb display of the bench scripts' own, so a measured window shares its screen with nothing."""
-import os, subprocess, time
+import os, subprocess, tempfile, time
 
 
 class Display:
@@ -16,3 +16,20 @@ class Display:
     def close(self):
         self.server.terminate()
         self.server.wait()
+
+
+def run(display, command, cwd, env=None):
+    """Runs one process on the display to its end: its stdout, stderr and resource usage (processor
+    seconds in ru_utime and ru_stime, peak resident kilobytes in ru_maxrss). A failed run ends the
+    script with its last words."""
+    env = dict(os.environ, DISPLAY=f":{display.number}", **(env or {}))
+    with tempfile.TemporaryFile() as out, tempfile.TemporaryFile() as err:
+        child = subprocess.Popen(command, cwd=cwd, env=env, stdout=out, stderr=err)
+        _, status, usage = os.wait4(child.pid, 0)
+        code = os.waitstatus_to_exitcode(status)
+        out.seek(0)
+        err.seek(0)
+        stdout, stderr = out.read().decode(), err.read().decode()
+    if code != 0:
+        raise SystemExit(f"{' '.join(command)} failed ({code}):\n{stderr[-2000:]}")
+    return stdout, stderr, usage
